@@ -1,0 +1,75 @@
+using System.Text;
+
+namespace Quarry.Engine.Core;
+
+public enum LogLevel { Debug = 0, Info = 1, Warning = 2, Error = 3, None = 4 }
+
+/// <summary>
+/// The developer log. Lines go to a log file and, at debug level, to standard error;
+/// never to the screen. Tests can capture lines through <see cref="Captured"/>.
+/// </summary>
+public static class Log
+{
+    static readonly object Gate = new();
+    static StreamWriter? _file;
+
+    /// <summary>Lines below this level are dropped.</summary>
+    public static LogLevel Level { get; set; } = LogLevel.Info;
+
+    /// <summary>When true, lines at any level are also written to standard error.</summary>
+    public static bool EchoToStandardError { get; set; }
+
+    /// <summary>Every line that passes the level filter, for tests and tools to inspect.</summary>
+    public static event Action<LogLevel, string>? Written;
+
+    /// <summary>Opens (appending) the log file; earlier file is closed.</summary>
+    public static void OpenFile(string path)
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+            {
+                AutoFlush = true,
+            };
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        if (level < Level || level == LogLevel.None) return;
+        lock (Gate)
+        {
+            string line = $"{DateTime.Now:HH:mm:ss.fff} {Tag(level)} {message}";
+            _file?.WriteLine(line);
+            if (EchoToStandardError || Level == LogLevel.Debug) Console.Error.WriteLine(line);
+        }
+        Written?.Invoke(level, message);
+    }
+
+    public static bool TryParseLevel(string text, out LogLevel level) =>
+        Enum.TryParse(text, ignoreCase: true, out level);
+
+    static string Tag(LogLevel level) => level switch
+    {
+        LogLevel.Debug => "DBG",
+        LogLevel.Info => "INF",
+        LogLevel.Warning => "WRN",
+        _ => "ERR",
+    };
+}

@@ -1,0 +1,1 @@
+namespace Quarry.Game; public static class GameInfo { public const string Title = "Quarry"; }
