@@ -1,0 +1,52 @@
+using Quarry.Engine.Core;
+using Quarry.Engine.Input;
+
+namespace Quarry.Engine.Backends;
+
+/// <summary>Where input comes from: the desktop's mouse and keyboard, or a script.</summary>
+public interface IInputSource
+{
+    /// <summary>Fills in the raw state for this frame.</summary>
+    void Poll(InputSnapshot snapshot);
+}
+
+/// <summary>The surface the game is shown on.</summary>
+public interface IWindow
+{
+    /// <summary>Drawable size in pixels.</summary>
+    int Width { get; }
+    int Height { get; }
+    bool CloseRequested { get; }
+}
+
+/// <summary>Draws a frame of the world: the cameras' views, the UI, then the immediate-mode GUI.</summary>
+public interface IRenderer
+{
+    void BeginFrame(World world);
+    void DrawScene(World world);
+    void DrawGui(World world);
+    void EndFrame(World world);
+    /// <summary>Saves the last finished frame as a PNG; false when nothing could be saved.</summary>
+    bool SaveScreenshot(string path);
+}
+
+public sealed class NullInput : IInputSource
+{
+    public void Poll(InputSnapshot snapshot) { }
+}
+
+public sealed class NullWindow(int width = 1280, int height = 720) : IWindow
+{
+    public int Width { get; set; } = width;
+    public int Height { get; set; } = height;
+    public bool CloseRequested => false;
+}
+
+public sealed class NullRenderer : IRenderer
+{
+    public void BeginFrame(World world) { }
+    public void DrawScene(World world) { }
+    public void DrawGui(World world) { }
+    public void EndFrame(World world) { }
+    public bool SaveScreenshot(string path) => false;
+}
