@@ -1,0 +1,9 @@
+namespace Quarry.Engine.Core;
+
+public sealed partial class World
+{
+    // The engine's standard systems, in the order their hooks run within each phase.
+    partial void CreateStandardSystems()
+    {
+    }
+}
