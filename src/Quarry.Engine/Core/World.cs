@@ -69,6 +69,14 @@ public sealed partial class World
         return null;
     }
 
+    /// <summary>The first system that offers a service interface.</summary>
+    public T? FindService<T>() where T : class
+    {
+        foreach (EngineSystem s in _systems)
+            if (s is T t) return t;
+        return null;
+    }
+
     public T System<T>() where T : EngineSystem =>
         GetSystem<T>() ?? throw new InvalidOperationException($"The world has no {typeof(T).Name}.");
 

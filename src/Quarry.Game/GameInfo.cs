@@ -1,1 +1,0 @@
-namespace Quarry.Game; public static class GameInfo { public const string Title = "Quarry"; }
