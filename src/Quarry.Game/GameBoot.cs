@@ -1,13 +1,19 @@
 using Quarry.Engine.Core;
+using Quarry.Engine.Storage;
+using Quarry.Game.Profile;
 using Quarry.Game.Scenes;
 
 namespace Quarry.Game;
 
-/// <summary>Prepares a fresh world for the game: the build list and the game's services.</summary>
+/// <summary>Prepares a fresh world for the game: the build list, the profile and the game's services.</summary>
 public static class GameBoot
 {
-    public static void Configure(World world)
+    /// <param name="profile">The profile store; an empty in-memory one when null (tests).</param>
+    public static void Configure(World world, KeyValueStore? profile = null)
     {
         world.Scenes.SetBuildList(BuildList.Scenes);
+        KeyValueStore store = profile ?? KeyValueStore.InMemory();
+        PlayerProfile.Store = store;
+        world.FrameEnded += store.Flush;
     }
 }

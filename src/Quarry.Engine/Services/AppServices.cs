@@ -14,7 +14,11 @@ public static class AppServices
     static ILinkOpener _linkOpener = null!;
     static IQuitter _quitter = null!;
 
-    static AppServices() => Reset();
+    static AppServices()
+    {
+        Reset();
+        Quarry.Engine.Core.StaticState.Register(Reset);
+    }
 
     public static IClock Clock { get => _clock; set => _clock = value ?? throw new ArgumentNullException(nameof(value)); }
     public static ICulture Culture { get => _culture; set => _culture = value ?? throw new ArgumentNullException(nameof(value)); }
