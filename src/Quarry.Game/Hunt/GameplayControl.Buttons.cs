@@ -1,0 +1,85 @@
+using Quarry.Engine.Audio;
+using Quarry.Engine.Core;
+using Quarry.Engine.Rendering;
+using Quarry.Game.Menus;
+using Quarry.Game.Profile;
+
+namespace Quarry.Game.Hunt;
+
+// The operations the in-level screens' buttons call.
+public partial class GameplayControl
+{
+    public const string MainMenuScene = "MainMenu";
+    public const string CreditsScene = "Credits";
+
+    /// <summary>The player leaves the intro view and takes position.</summary>
+    public void StartGame()
+    {
+        Camera? intro = Camera.main;
+        if (intro != null) Destroy(intro.gameObject);
+        if (tutorial != null)
+        {
+            tutorial.gameObject.SetActive(true);
+            tutorial.enabled = true;
+        }
+        _player?.InstantiatePlayer();
+        SwitchTo(gameplayMenu);
+    }
+
+    public void Pause()
+    {
+        Play(click1);
+        SwitchTo(pauseMenu);
+        // Not 0: physics and timed routines must crawl on, not freeze.
+        Time.timeScale = 0.0000001f;
+    }
+
+    public void Resume()
+    {
+        Play(click2);
+        SwitchTo(gameplayMenu);
+        Time.timeScale = 1f;
+    }
+
+    public void Restart()
+    {
+        Play(click2);
+        SwitchTo(loadingMenu);
+        SceneManager.LoadSceneAsync(SceneManager.GetActiveScene().buildIndex);
+    }
+
+    public void Next()
+    {
+        Play(click2);
+        SwitchTo(loadingMenu);
+        PlayerProfile.SetInt(ProfileKeys.Panel, PlayerProfile.GetInt(ProfileKeys.CampaignLoaded) == 1 ? 1 : 2);
+        SceneManager.LoadSceneAsync(MainMenuScene);
+    }
+
+    public void MainMenu()
+    {
+        Play(click2);
+        SwitchTo(loadingMenu);
+        PlayerProfile.SetInt(ProfileKeys.Panel, 0);
+        SceneManager.LoadSceneAsync(MainMenuScene);
+    }
+
+    public void Credits()
+    {
+        Play(click2);
+        SwitchTo(loadingMenu);
+        SceneManager.LoadSceneAsync(CreditsScene);
+    }
+
+    public void ToggleShadows() => Play(click1);
+
+    void SwitchTo(Menu? menu)
+    {
+        if (menuManager != null && menu != null) menuManager.ChangeMenu(menu);
+    }
+
+    void Play(AudioClip? clip)
+    {
+        if (_audio != null && clip != null) _audio.PlayOneShot(clip);
+    }
+}

@@ -1,0 +1,292 @@
+using System.Globalization;
+using Quarry.Engine.Audio;
+using Quarry.Engine.Core;
+using Quarry.Engine.UI;
+using Quarry.Game.Creatures;
+using Quarry.Game.Menus;
+using Quarry.Game.Profile;
+using Quarry.Game.Weapon;
+
+namespace Quarry.Game.Hunt;
+
+public delegate void LevelEnd();
+
+/// <summary>
+/// Referees one hunting level: its objectives and counters, the level timer, when the level is
+/// cleared or lost, the in-level screens, and the level-wide flags everyone else reads.
+/// </summary>
+public partial class GameplayControl : Behaviour
+{
+    // ---- level-wide flags: reset at every level start and by nothing else ----
+    public static bool gameOver;
+    public static bool levelClear;
+    public static bool death;
+    public static bool actionCam;
+
+    public static event LevelEnd? levelCompleteEvent;
+    public static event LevelEnd? gameOverEvent;
+
+    static GameplayControl() => StaticState.Register(() =>
+    {
+        gameOver = levelClear = death = actionCam = false;
+        levelCompleteEvent = null;
+        gameOverEvent = null;
+    });
+
+    // ---- scene references ----
+    public Behaviour? tutorial;
+    public GameMenuManager? menuManager;
+    public Menu? gameplayMenu, gameOverMenu, levelClearMenu, pauseMenu, loadingMenu;
+    public Prefab? headShotText, neckShotText, lungShotText, bodyShotText, legShotText;
+    public Text? objectiveText, gameplayObjectiveText;
+    public Text? myMoneyText, DiamondsText, EnergyText;
+    public Text? levelTimeText;
+    public Text? LevelRewardText, headShotBonusText, bodyShotBonusText, totalBonusText;
+    public Text? tipsText;
+    public AudioClip? click1, click2;
+    public List<GameObject> UpperLayeObjects = [];
+
+    // ---- objectives and payout ----
+    public int NoOfKills = 1;
+    public int KIllsAvailable = 1;
+    public int headShots;
+    public int neckShots;
+    public int lungShots;
+    public int bodyShots;
+    public int headShotBonus = 1000;
+    public int bodyShotBonus = 200;
+    public int neckShotBonus = 500;
+    public int lungShotBonus = 800;
+    public int reward = 100;
+    public float levelTime = 60f;
+    public string objective = "";
+    public bool timedLevel;
+    public bool stampede;
+
+    // ---- run-time state ----
+    public int headShotsCurrent, neckShotsCurrent, lungShotsCurrent, bodyShotsCurrent;
+    public int animalsCurrent;
+    public bool timerStart;
+    public bool gameIsOver;
+    public float gameOverWait;
+
+    AudioSource? _audio;
+    PlayerControl? _player;
+
+    /// <summary>How long a shot label stays on screen.</summary>
+    const float ShotLabelSeconds = 2f;
+
+    protected internal override void Awake()
+    {
+        _audio = GetComponent<AudioSource>();
+        _player = GetComponent<PlayerControl>();
+    }
+
+    protected internal override void OnEnable()
+    {
+        AnimalAI.animalGotHit += AnimalHit;
+        AnimalAI.animalDeath += AnimalDeath;
+        AnimalAI.animalDestroyed += AnimalDestroyed;
+        GunControl.levelClearCheck += LevelClearCheck;
+        GunControl.disableGameplayMenu += DisableGameplayMenu;
+    }
+
+    protected internal override void OnDisable()
+    {
+        AnimalAI.animalGotHit -= AnimalHit;
+        AnimalAI.animalDeath -= AnimalDeath;
+        AnimalAI.animalDestroyed -= AnimalDestroyed;
+        GunControl.levelClearCheck -= LevelClearCheck;
+        GunControl.disableGameplayMenu -= DisableGameplayMenu;
+    }
+
+    protected internal override void Start()
+    {
+        levelTimeText?.gameObject.SetActive(timedLevel);
+        if (objectiveText != null) objectiveText.text = objective;
+        UpdateObjectiveText();
+
+        SetTimeScale(1f);
+        gameOver = levelClear = death = actionCam = false;
+        timerStart = false;
+        gameOverWait = 0f;
+        headShotsCurrent = neckShotsCurrent = lungShotsCurrent = bodyShotsCurrent = animalsCurrent = 0;
+
+        ShowBalances();
+    }
+
+    protected internal override void Update()
+    {
+        UpdateUpperLayer();
+        UpdateCountdown();
+        DetectGameOver();
+    }
+
+    void UpdateUpperLayer()
+    {
+        if (gameplayMenu != null && gameplayMenu.gameObject.activeSelf)
+        {
+            SetUpperLayer(false);
+            return;
+        }
+        if (FullyShown(levelClearMenu) || FullyShown(gameOverMenu) || FullyShown(pauseMenu))
+            SetUpperLayer(true);
+    }
+
+    static bool FullyShown(Menu? menu) => menu != null && menu.thisCanvas != null && menu.thisCanvas.alpha == 1f;
+
+    void SetUpperLayer(bool active)
+    {
+        foreach (GameObject o in UpperLayeObjects)
+            if (o.IsAlive()) o.SetActive(active);
+    }
+
+    void UpdateCountdown()
+    {
+        if (!timedLevel || gameOver || levelClear || !timerStart) return;
+        levelTime -= Time.deltaTime;
+        if (levelTime <= 0f)
+        {
+            levelTime = 0f;
+            gameOver = true;
+        }
+        if (levelTimeText != null) levelTimeText.text = FormatClock(levelTime);
+    }
+
+    /// <summary>Minutes and seconds, two digits each: 75.4 s is "01:15".</summary>
+    public static string FormatClock(float seconds)
+    {
+        int minutes = (int)MathF.Floor(seconds / 60f);
+        int secs = (int)MathF.Floor(seconds % 60f);
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, secs);
+    }
+
+    void DetectGameOver()
+    {
+        if (gameIsOver || !gameOver || levelClear || actionCam) return;
+        gameIsOver = true;
+        if (death)
+        {
+            StartCoroutine(GameOver(0.3f));
+            gameplayMenu?.gameObject.SetActive(false);
+            SetTimeScale(0.05f);
+        }
+        else
+        {
+            StartCoroutine(GameOver(gameOverWait));
+        }
+    }
+
+    /// <summary>Slow motion keeps physics in step: the fixed step scales with time.</summary>
+    static void SetTimeScale(float scale)
+    {
+        Time.timeScale = scale;
+        Time.fixedDeltaTime = scale * 0.02f;
+    }
+
+    void ShowBalances()
+    {
+        SetNumber(myMoneyText, PlayerProfile.GetInt(ProfileKeys.Coins));
+        SetNumber(DiamondsText, PlayerProfile.GetInt(ProfileKeys.Diamond));
+        SetNumber(EnergyText, PlayerProfile.GetInt(ProfileKeys.Energy));
+    }
+
+    static void SetNumber(Text? text, int value)
+    {
+        if (text != null) text.text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void UpdateObjectiveText()
+    {
+        if (gameplayObjectiveText == null) return;
+        int level = PlayerProfile.GetInt(ProfileKeys.LevelIndex);
+        gameplayObjectiveText.text = PlayerProfile.GetString(ProfileKeys.ObjectiveTitle(level - 1));
+    }
+
+    // ---- what the creatures and the gun report ----
+
+    public void AnimalHit(string tag)
+    {
+        Prefab? label = null;
+        switch (tag)
+        {
+            case "Head": headShotsCurrent++; label = headShotText; break;
+            case "Neck": neckShotsCurrent++; label = neckShotText; break;
+            case "Lung": lungShotsCurrent++; label = lungShotText; break;
+            case "Body": bodyShotsCurrent++; label = bodyShotText; break;
+            case "Leg": label = legShotText; break;
+        }
+        if (label != null) ShowShotLabel(label);
+        UpdateObjectiveText();
+        if (ObjectivesMet() && !levelClear)
+        {
+            levelClear = true;
+            StartCoroutine(LevelClear(4f));
+        }
+    }
+
+    void ShowShotLabel(Prefab label)
+    {
+        GameObject clone = Instantiate(label);
+        Transform? parent = gameplayMenu != null && gameplayMenu.gameObject.activeSelf
+            ? gameplayMenu.transform
+            : menuManager?.transform;
+        if (parent != null) clone.transform.SetParent(parent, true);
+        Destroy(clone, ShotLabelSeconds);
+    }
+
+    public void AnimalDeath(string tag)
+    {
+        PlayerProfile.Add(ProfileKeys.AnimalsKilled, 1);
+        animalsCurrent++;
+        KIllsAvailable--;
+        if (ObjectivesMet() && !levelClear)
+        {
+            levelClear = true;
+            StartCoroutine(LevelClear(2f));
+        }
+        if (KIllsAvailable <= 0 && !gameOver && !levelClear && !stampede)
+        {
+            gameOverWait = 2f;
+            gameOver = true;
+        }
+        UpdateObjectiveText();
+    }
+
+    public void AnimalDestroyed(string tag)
+    {
+        KIllsAvailable--;
+        if (KIllsAvailable <= 0 && !gameOver && !levelClear && !stampede)
+        {
+            gameOverWait = 0f;
+            gameOver = true;
+        }
+    }
+
+    bool ObjectivesMet() =>
+        animalsCurrent >= NoOfKills
+        && headShotsCurrent >= headShots
+        && neckShotsCurrent >= neckShots
+        && bodyShotsCurrent >= bodyShots
+        && lungShotsCurrent >= lungShots;
+
+    /// <summary>Would this hit, as the last kill the level needs, clear it?</summary>
+    public bool LevelClearCheck(string tag)
+    {
+        if (animalsCurrent + 1 != NoOfKills) return false;
+        return Passes(headShotsCurrent, headShots, tag == "Head")
+            && Passes(neckShotsCurrent, neckShots, tag == "Neck")
+            && Passes(bodyShotsCurrent, bodyShots, tag == "Body")
+            && Passes(lungShotsCurrent, lungShots, tag == "Lung")
+            && !levelClear;
+    }
+
+    static bool Passes(int current, int needed, bool thisShotCounts) =>
+        current >= needed || (thisShotCounts && current + 1 >= needed);
+
+    public bool DisableGameplayMenu(string nothing)
+    {
+        gameplayMenu?.gameObject.SetActive(false);
+        return false;
+    }
+}

@@ -1,0 +1,43 @@
+using Quarry.Engine.Animation;
+using Quarry.Engine.Core;
+using Quarry.Engine.UI;
+
+namespace Quarry.Game.Menus;
+
+/// <summary>
+/// One screen of the game. It is shown and hidden through the animator's "On" flag and its
+/// panel group's input flags, or, when <see cref="direct"/> is set, by switching its object.
+/// </summary>
+public class Menu : Behaviour
+{
+    public const string OnParameter = "On";
+
+    public CanvasGroup? thisCanvas;
+    public Animator? anim;
+    public bool direct;
+
+    protected internal override void Awake()
+    {
+        thisCanvas = GetComponent<CanvasGroup>();
+        anim = GetComponent<Animator>();
+    }
+
+    public void Enable() => Show(true);
+
+    public void Disable() => Show(false);
+
+    void Show(bool on)
+    {
+        if (direct)
+        {
+            gameObject.SetActive(on);
+            return;
+        }
+        if (anim != null) anim.SetBool(OnParameter, on);
+        if (thisCanvas != null)
+        {
+            thisCanvas.interactable = on;
+            thisCanvas.blocksRaycasts = on;
+        }
+    }
+}
