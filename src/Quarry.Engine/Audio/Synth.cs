@@ -143,7 +143,7 @@ public static class Synth
                 {
                     // A leaky walk, so it wanders but never drifts off.
                     b = (b + (rng.Value * 2f - 1f) * 0.02f) * 0.998f;
-                    x[i] = b * 3.5f;
+                    x[i] = b * 1.6f;
                 }
                 break;
             }
