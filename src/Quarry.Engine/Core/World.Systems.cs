@@ -6,5 +6,6 @@ public sealed partial class World
     partial void CreateStandardSystems()
     {
         UI.UiSystem.AddTo(this);
+        AddSystem(new Audio.AudioSystem());
     }
 }
