@@ -143,7 +143,7 @@ public static class Primitives
         {
             float a = MathF.PI * k / rings; // 0 top .. pi bottom
             return (MathF.Sin(a) * radius, MathF.Cos(a) * radius);
-        }), segments, C(color), flat, "sphere");
+        }), segments, C(color), flat, "sphere", p => Vector3.Normalize(p));
     }
 
     /// <summary>A capsule of total height <paramref name="height"/> (at least 2 × radius) along Y.</summary>
@@ -162,7 +162,8 @@ public static class Primitives
             float a = MathF.PI * 0.5f + MathF.PI * 0.5f * k / capRings;
             pts.Add((MathF.Sin(a) * radius, -half + MathF.Cos(a) * radius));
         }
-        return Revolve(pts, segments, C(color), false, "capsule");
+        return Revolve(pts, segments, C(color), false, "capsule",
+            p => Vector3.Normalize(p - new Vector3(0f, Math.Clamp(p.Y, -half, half), 0f)));
     }
 
     /// <summary>A closed cylinder of the given height along Y, centred on the origin.</summary>
@@ -262,7 +263,7 @@ public static class Primitives
     }
 
     /// <summary>Sweeps a profile (radius, height), listed top to bottom, round the Y axis.</summary>
-    static Mesh Revolve(List<(float r, float y)> profile, int segments, Color32 color, bool flat, string name)
+    static Mesh Revolve(List<(float r, float y)> profile, int segments, Color32 color, bool flat, string name, Func<Vector3, Vector3>? normalAt = null)
     {
         var b = new MeshBuilder { color = color };
         if (flat)
@@ -272,9 +273,10 @@ public static class Primitives
                 {
                     Vector3 a = Ring(profile[k], s, segments), bb = Ring(profile[k], s + 1, segments);
                     Vector3 c = Ring(profile[k + 1], s + 1, segments), d = Ring(profile[k + 1], s, segments);
-                    if (profile[k].r < 1e-6f) b.AddFlatTriangle(a, c, d);
-                    else if (profile[k + 1].r < 1e-6f) b.AddFlatTriangle(a, bb, d);
-                    else b.AddFlatQuad(a, bb, c, d);
+                    // Seen from outside, a growing angle runs to the left.
+                    if (profile[k].r < 1e-6f) b.AddFlatTriangle(a, d, c);
+                    else if (profile[k + 1].r < 1e-6f) b.AddFlatTriangle(a, d, bb);
+                    else b.AddFlatQuad(a, d, c, bb);
                 }
             return b.ToMesh(name);
         }
@@ -292,8 +294,9 @@ public static class Primitives
             {
                 float a = MathF.Tau * s / segments;
                 var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
-                Vector3 n = dir * n2.X + Vector3.UnitY * n2.Y;
-                b.AddVertex(dir * profile[k].r + Vector3.UnitY * profile[k].y, n, new Vector2(s / (float)segments, k / (float)(profile.Count - 1)));
+                Vector3 pos = dir * profile[k].r + Vector3.UnitY * profile[k].y;
+                Vector3 n = normalAt?.Invoke(pos) ?? dir * n2.X + Vector3.UnitY * n2.Y;
+                b.AddVertex(pos, n, new Vector2(s / (float)segments, k / (float)(profile.Count - 1)));
             }
         }
         int row = segments + 1;
@@ -301,9 +304,9 @@ public static class Primitives
             for (int s = 0; s < segments; s++)
             {
                 int a = k * row + s, bb = a + 1, c = a + row + 1, d = a + row;
-                if (profile[k].r < 1e-6f) b.AddTriangle(a, c, d);
-                else if (profile[k + 1].r < 1e-6f) b.AddTriangle(a, bb, d);
-                else b.AddQuad(a, bb, c, d);
+                if (profile[k].r < 1e-6f) b.AddTriangle(a, d, c);
+                else if (profile[k + 1].r < 1e-6f) b.AddTriangle(a, d, bb);
+                else b.AddQuad(a, d, c, bb);
             }
         return b.ToMesh(name);
     }
@@ -331,9 +334,9 @@ public static class Primitives
         for (int s = 0; s < segments; s++)
         {
             int top = 2 * s, bottom = top + 1, nextTop = top + 2, nextBottom = top + 3;
-            // Seen from outside the ring runs +angle to the right; top-left, top-right, bottom-right, bottom-left.
-            if (r1 < 1e-6f) b.AddTriangle(top, nextBottom, bottom);
-            else b.AddQuad(top, nextTop, nextBottom, bottom);
+            // Seen from outside, a growing angle runs to the left.
+            if (r1 < 1e-6f) b.AddTriangle(top, bottom, nextBottom);
+            else b.AddQuad(top, bottom, nextBottom, nextTop);
         }
         Cap(b, r0, y0, segments, down: true);
         if (r1 > 1e-6f) Cap(b, r1, y1, segments, down: false);
