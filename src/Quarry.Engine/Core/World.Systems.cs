@@ -7,5 +7,6 @@ public sealed partial class World
     {
         UI.UiSystem.AddTo(this);
         AddSystem(new Audio.AudioSystem());
+        AddSystem(new Rendering.RenderSystem());
     }
 }
