@@ -8,5 +8,6 @@ public sealed partial class World
         UI.UiSystem.AddTo(this);
         AddSystem(new Audio.AudioSystem());
         AddSystem(new Rendering.RenderSystem());
+        AddSystem(new global::Quarry.Engine.Physics.PhysicsWorld());
     }
 }
