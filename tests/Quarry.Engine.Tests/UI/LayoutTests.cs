@@ -100,8 +100,8 @@ public class LayoutTests
         f.Frame();
         Assert.Equal(new Rect(0, 620, 100, 100), f.Commands(UiCommandKind.Rect)[0].Rect);
 
-        ((Backends.NullWindow)f.Driver.Host.Window).Width = 2560;
-        ((Backends.NullWindow)f.Driver.Host.Window).Height = 1440;
+        ((global::Quarry.Engine.Backends.NullWindow)f.Driver.Host.Window).Width = 2560;
+        ((global::Quarry.Engine.Backends.NullWindow)f.Driver.Host.Window).Height = 1440;
         f.Frame();
         // Pixels are top-left, y down: the bottom-left box sits at the bottom of the taller window.
         Assert.Equal(new Rect(0, 1240, 200, 200), f.Commands(UiCommandKind.Rect)[0].Rect);
