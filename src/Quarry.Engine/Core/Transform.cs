@@ -27,6 +27,12 @@ public sealed class Transform : Component
     /// <summary>Bumped whenever the world placement may have changed; lets caches notice moves.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Raised when the world placement goes stale after it was last read (once until it is read
+    /// again); physics listens so that it refits only the colliders that moved.
+    /// </summary>
+    internal event Action? PlacementChanged;
+
     internal IReadOnlyList<Transform> Children => _children;
 
     public Transform? parent
@@ -281,6 +287,7 @@ public sealed class Transform : Component
         if (_dirty) return;
         _dirty = true;
         Version++;
+        PlacementChanged?.Invoke();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

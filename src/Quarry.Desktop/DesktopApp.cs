@@ -1,0 +1,211 @@
+using Quarry.Desktop.Platform;
+using Quarry.Desktop.Rendering;
+using Quarry.Engine.Backends;
+using Quarry.Engine.Core;
+using Quarry.Engine.Services;
+using Quarry.Engine.Storage;
+using Quarry.Game;
+using Quarry.Game.Scenes;
+using Raylib_cs;
+
+namespace Quarry.Desktop;
+
+/// <summary>Boots the game for the command line's choices and runs it until it ends.</summary>
+internal sealed class DesktopApp(DesktopOptions options)
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+
+    const float HeadlessFrameTime = 1f / 60f;
+    const long LogRotateBytes = 2 * 1024 * 1024;
+
+    /// <summary>Set from Ctrl+C: the frame finishes, the profile is written, then the run ends.</summary>
+    volatile bool _interrupted;
+    int _framesRun;
+
+    sealed class RunStopped : OperationCanceledException;
+
+    public int Run()
+    {
+        if (options.Headless && options.Screenshot != null)
+            return Usage("--screenshot needs a window; --headless draws nothing");
+
+        string startScene = options.Scene ?? BuildList.Scenes[0].Name;
+        if (!BuildList.Scenes.Any(s => s.Name == startScene))
+        {
+            Console.Error.WriteLine($"quarry: there is no scene '{startScene}'; the build list has: {string.Join(", ", BuildList.Scenes.Select(s => s.Name))}");
+            return ExitUsage;
+        }
+
+        InputScript? script = null;
+        if (options.Script != null)
+        {
+            try
+            {
+                script = InputScript.Load(options.Script);
+            }
+            catch (Exception e) when (e is InputScriptException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"quarry: script {options.Script}: {e.Message}");
+                return ExitFailed;
+            }
+        }
+
+        Log.Level = options.LogLevel;
+        string profileDir = Path.GetFullPath(options.ProfileDirectory ?? ProfileLocation.DefaultDirectory());
+        try
+        {
+            OpenLog(profileDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"quarry: cannot use the profile folder {profileDir}: {e.Message}");
+            return ExitFailed;
+        }
+
+        Raylib.SetTraceLogLevel(options.LogLevel == Engine.Core.LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Console.CancelKeyPress += OnCancel;
+        RaylibWindow? window = null;
+        RaylibRenderer? renderer = null;
+        IDisposable? audio = null;
+        KeyValueStore? store = null;
+        try
+        {
+            if (!options.Headless)
+            {
+                window = RaylibWindow.TryOpen(out string? problem);
+                if (window == null)
+                {
+                    Console.Error.WriteLine($"quarry: cannot open the game window: {problem}.");
+                    Console.Error.WriteLine("To run without a screen, start it under a virtual display:");
+                    Console.Error.WriteLine("  xvfb-run -a dotnet run --project src/Quarry.Desktop");
+                    Console.Error.WriteLine("or use --headless (nothing is drawn).");
+                    Log.Error($"No window: {problem}");
+                    return ExitFailed;
+                }
+                // Runs of a set length go as fast as the machine allows; play keeps to the monitor.
+                if (options.Frames == null && script == null) RaylibWindow.LimitToMonitorRate();
+                renderer = new RaylibRenderer(FontLibrary.FindSystemFonts());
+                renderer.KeepFrames = options.Screenshot != null && options.Frames == null
+                    || script?.Steps.Any(s => s.Command == ScriptCommand.Screenshot) == true;
+            }
+
+            ScriptedInput? scripted = script != null ? new ScriptedInput() : null;
+            IInputSource input = scripted ?? (window != null ? new RaylibInput() : (IInputSource)new NullInput());
+            var host = new GameHost(input, window ?? (IWindow)new NullWindow(), renderer ?? (IRenderer)new NullRenderer());
+            World world = host.World;
+            // The world resets the app services as it starts, so the seed goes in after it.
+            if (options.Seed is int seed) AppServices.Random = new SeededRandom(seed);
+            audio = CreateAudio();
+
+            store = new KeyValueStore(profileDir);
+            GameBoot.Configure(world, store);
+            if (renderer != null && world.FindService<IUiFrame>() is { } ui) ui.TextMeasurer = renderer.Fonts;
+            Log.Info($"Quarry starting in scene '{startScene}' ({(window != null ? $"{window.Width}x{window.Height} window" : "headless")}), profile {store.FilePath}");
+            world.Scenes.LoadNow(startScene);
+
+            if (script != null) RunScript(host, scripted!, script, window);
+            else RunFrames(host, window, renderer);
+
+            if (options.Screenshot != null && renderer != null && !renderer.SaveScreenshot(options.Screenshot))
+            {
+                Console.Error.WriteLine($"quarry: could not save the screenshot {options.Screenshot}");
+                return ExitFailed;
+            }
+            Log.Info($"Quarry ended after {_framesRun} frames");
+            return ExitOk;
+        }
+        catch (InputScriptException e)
+        {
+            Console.Error.WriteLine($"quarry: script {options.Script}: {e.Message}");
+            Log.Error($"Script {options.Script} failed: {e}");
+            return ExitFailed;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Console.Error.WriteLine($"quarry: {e.Message}");
+            Log.Error($"Quarry stopped on an error: {e}");
+            return ExitFailed;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= OnCancel;
+            store?.Flush();
+            audio?.Dispose();
+            renderer?.Dispose();
+            window?.Dispose();
+            Log.CloseFile();
+        }
+    }
+
+    /// <summary>
+    /// Where the desktop's audio device is made. There is none yet, and with none the game
+    /// runs silently.
+    /// </summary>
+    static IDisposable? CreateAudio() => null;
+
+    void RunFrames(GameHost host, RaylibWindow? window, RaylibRenderer? renderer)
+    {
+        int? limit = options.Frames;
+        while (limit == null || _framesRun < limit)
+        {
+            if (_interrupted || AppServices.Quitter.QuitRequested || window?.CloseRequested == true) break;
+            // With a frame count the last frame is known, so only it needs keeping.
+            if (renderer != null && options.Screenshot != null && _framesRun == limit - 1) renderer.KeepFrames = true;
+            float dt = window != null ? Raylib.GetFrameTime() : HeadlessFrameTime;
+            host.RunFrame(dt > 0f ? dt : HeadlessFrameTime);
+            _framesRun++;
+        }
+    }
+
+    void RunScript(GameHost host, ScriptedInput input, InputScript script, RaylibWindow? window)
+    {
+        // Fixed frame time in the window as well, so a script plays the same wherever it runs.
+        var driver = new GameDriver(host, input, HeadlessFrameTime)
+        {
+            AfterFrame = () =>
+            {
+                _framesRun++;
+                if (_interrupted || AppServices.Quitter.QuitRequested || window?.CloseRequested == true
+                    || (options.Frames is int n && _framesRun >= n))
+                    throw new RunStopped();
+            },
+        };
+        try
+        {
+            Log.Info($"Playing script {options.Script} ({script.Steps.Count} steps)");
+            new InputScriptRunner(driver).Run(script);
+            Log.Info("Script finished");
+        }
+        catch (RunStopped)
+        {
+            Log.Info($"Script stopped after {_framesRun} frames");
+        }
+    }
+
+    void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    {
+        // A second Ctrl+C ends the process at once.
+        if (_interrupted) return;
+        e.Cancel = true;
+        _interrupted = true;
+    }
+
+    static void OpenLog(string profileDir)
+    {
+        Directory.CreateDirectory(profileDir);
+        string path = Path.Combine(profileDir, "quarry.log");
+        var info = new FileInfo(path);
+        if (info.Exists && info.Length > LogRotateBytes) File.Move(path, path + ".1", overwrite: true);
+        Log.OpenFile(path);
+    }
+
+    static int Usage(string problem)
+    {
+        Console.Error.WriteLine($"quarry: {problem}");
+        Console.Error.WriteLine();
+        Console.Error.Write(CommandLine.Usage());
+        return ExitUsage;
+    }
+}

@@ -1,0 +1,59 @@
+using Quarry.Engine.Backends;
+using Raylib_cs;
+
+namespace Quarry.Desktop.Platform;
+
+/// <summary>The game's native window. Only one can exist, as Raylib keeps a single window.</summary>
+internal sealed class RaylibWindow : IWindow, IDisposable
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Quarry";
+
+    bool _open;
+
+    RaylibWindow() => _open = true;
+
+    /// <summary>Opens the window, or returns null with the reason when there is no display to open it on.</summary>
+    public static RaylibWindow? TryOpen(out string? problem)
+    {
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            problem = "there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set)";
+            return null;
+        }
+
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            problem = "the window could not be opened on this display";
+            return null;
+        }
+        Raylib.SetWindowMinSize(320, 180);
+        // Escape pauses the game; closing is the window's own business.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        problem = null;
+        return new RaylibWindow();
+    }
+
+    /// <summary>Caps the frame rate at the monitor's, for displays where vsync does not hold it back.</summary>
+    public static void LimitToMonitorRate()
+    {
+        int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(rate is > 0 and <= 500 ? rate : 60);
+    }
+
+    public int Width => Raylib.GetRenderWidth();
+    public int Height => Raylib.GetRenderHeight();
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        Raylib.CloseWindow();
+    }
+}

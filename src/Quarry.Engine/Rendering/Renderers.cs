@@ -1,0 +1,140 @@
+using System.Numerics;
+using Quarry.Engine.Core;
+
+namespace Quarry.Engine.Rendering;
+
+/// <summary>
+/// Something the cameras draw. A renderer is drawn while it is enabled and its object is active,
+/// by every camera whose culling mask contains its object's layer.
+/// </summary>
+public abstract class Renderer : Behaviour
+{
+    public Material? material { get; set; }
+    /// <summary>The same material reference as <see cref="material"/> (kept for familiarity).</summary>
+    public Material? sharedMaterial
+    {
+        get => material;
+        set => material = value;
+    }
+
+    public bool castShadows { get; set; } = true;
+    public bool receiveShadows { get; set; } = true;
+
+    /// <summary>World-space box around what this renderer draws.</summary>
+    public abstract BoundingBox bounds { get; }
+
+    /// <summary>True when a camera with this culling mask draws this renderer.</summary>
+    public bool IsVisibleToMask(int cullingMask) => (cullingMask & (1 << gameObject.layer)) != 0;
+
+    protected internal override void OnEnable() => RenderSystem.Of()?.Add(this);
+    protected internal override void OnDisable() => RenderSystem.Of()?.Remove(this);
+}
+
+/// <summary>One mesh with one material at its object's transform.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    Mesh? _mesh;
+    int _boundsMeshVersion = -1, _boundsTransformVersion = -1;
+    BoundingBox _bounds;
+
+    public Mesh? mesh
+    {
+        get => _mesh;
+        set { _mesh = value; _boundsMeshVersion = -1; }
+    }
+
+    public Mesh? sharedMesh
+    {
+        get => mesh;
+        set => mesh = value;
+    }
+
+    public override BoundingBox bounds
+    {
+        get
+        {
+            if (_mesh == null) return BoundingBox.Empty;
+            if (_boundsMeshVersion != _mesh.Version || _boundsTransformVersion != transform.Version)
+            {
+                _bounds = _mesh.bounds.Transformed(transform.localToWorldMatrix);
+                _boundsMeshVersion = _mesh.Version;
+                _boundsTransformVersion = transform.Version;
+            }
+            return _bounds;
+        }
+    }
+}
+
+/// <summary>
+/// One mesh and material drawn at many placements (trees, grass tufts, rocks): far cheaper than
+/// an object per copy. Placements are matrices relative to this object's transform, in the
+/// row-vector order Transform uses (scale * rotation * translation).
+/// </summary>
+public sealed class InstancedMeshRenderer : Renderer
+{
+    readonly List<Matrix4x4> _instances = [];
+    Mesh? _mesh;
+    int _boundsVersion = -1, _boundsTransformVersion = -1, _boundsMeshVersion = -1;
+    BoundingBox _bounds, _localBounds;
+
+    public Mesh? mesh
+    {
+        get => _mesh;
+        set { _mesh = value; Version++; }
+    }
+
+    public IReadOnlyList<Matrix4x4> instances => _instances;
+    public int instanceCount => _instances.Count;
+
+    /// <summary>Bumped whenever the placements or the mesh change, so batches can rebuild.</summary>
+    public int Version { get; private set; }
+
+    public void Add(Matrix4x4 placement)
+    {
+        _instances.Add(placement);
+        Version++;
+    }
+
+    public void Add(Vector3 position, Quaternion rotation, Vector3 scale) =>
+        Add(Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position));
+
+    public void Add(Vector3 position, float yawDegrees, float scale) =>
+        Add(position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * (MathF.PI / 180f)), new Vector3(scale));
+
+    public void SetInstances(ReadOnlySpan<Matrix4x4> placements)
+    {
+        _instances.Clear();
+        foreach (Matrix4x4 m in placements) _instances.Add(m);
+        Version++;
+    }
+
+    public void Clear()
+    {
+        _instances.Clear();
+        Version++;
+    }
+
+    public override BoundingBox bounds
+    {
+        get
+        {
+            if (_mesh == null || _instances.Count == 0) return BoundingBox.Empty;
+            if (_boundsVersion != Version || _boundsMeshVersion != _mesh.Version)
+            {
+                BoundingBox b = BoundingBox.Empty;
+                BoundingBox mb = _mesh.bounds;
+                foreach (Matrix4x4 m in _instances) b = b.Encapsulate(mb.Transformed(m));
+                _localBounds = b;
+                _boundsVersion = Version;
+                _boundsMeshVersion = _mesh.Version;
+                _boundsTransformVersion = -1;
+            }
+            if (_boundsTransformVersion != transform.Version)
+            {
+                _bounds = _localBounds.Transformed(transform.localToWorldMatrix);
+                _boundsTransformVersion = transform.Version;
+            }
+            return _bounds;
+        }
+    }
+}
