@@ -5,5 +5,8 @@ public sealed partial class World
     // The engine's standard systems, in the order their hooks run within each phase.
     partial void CreateStandardSystems()
     {
+        // Agents move before animators pose, both in the animation phase.
+        AddSystem(new Navigation.NavigationSystem());
+        AddSystem(new Animation.AnimationSystem());
     }
 }
