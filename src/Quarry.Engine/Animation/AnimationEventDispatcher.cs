@@ -166,17 +166,15 @@ internal static class ClipEvents
             return true;
         }
 
-        long firstLoop = (long)Math.Floor(from / len), lastLoop = (long)Math.Floor(to / len);
+        long firstLoop = Math.Max(0L, (long)Math.Floor(from / len)), lastLoop = (long)Math.Floor(to / len);
         if (lastLoop - firstLoop > MaxLoopsPerStep) firstLoop = lastLoop - MaxLoopsPerStep;
         for (long k = firstLoop; k <= lastLoop; k++)
         {
             double start = k * len;
             for (int i = 0; i < events.Count; i++)
             {
-                // An event at the very end of a looping clip is the same moment as the start of the next pass.
-                double t = events[i].time;
-                if (t >= len) t -= Math.Floor(t / len) * len;
-                double at = start + t;
+                // An event at the very end belongs to the pass it ends, not to the start of the next.
+                double at = start + Math.Min(events[i].time, len);
                 if (at <= from || at > to) continue;
                 dispatcher.Fire(events[i]);
                 if (!owner.isActiveAndEnabled) return false;
