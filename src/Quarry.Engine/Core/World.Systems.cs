@@ -9,5 +9,8 @@ public sealed partial class World
         AddSystem(new Audio.AudioSystem());
         AddSystem(new Rendering.RenderSystem());
         AddSystem(new global::Quarry.Engine.Physics.PhysicsWorld());
+        // Agents move before animators pose, both in the animation phase.
+        AddSystem(new Navigation.NavigationSystem());
+        AddSystem(new Animation.AnimationSystem());
     }
 }
