@@ -76,13 +76,13 @@ public partial class GameplayControl : Behaviour
     /// <summary>How long a shot label stays on screen.</summary>
     const float ShotLabelSeconds = 2f;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _audio = GetComponent<AudioSource>();
         _player = GetComponent<PlayerControl>();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         AnimalAI.animalGotHit += AnimalHit;
         AnimalAI.animalDeath += AnimalDeath;
@@ -91,7 +91,7 @@ public partial class GameplayControl : Behaviour
         GunControl.disableGameplayMenu += DisableGameplayMenu;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         AnimalAI.animalGotHit -= AnimalHit;
         AnimalAI.animalDeath -= AnimalDeath;
@@ -100,7 +100,7 @@ public partial class GameplayControl : Behaviour
         GunControl.disableGameplayMenu -= DisableGameplayMenu;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         levelTimeText?.gameObject.SetActive(timedLevel);
         if (objectiveText != null) objectiveText.text = objective;
@@ -115,7 +115,7 @@ public partial class GameplayControl : Behaviour
         ShowBalances();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         UpdateUpperLayer();
         UpdateCountdown();

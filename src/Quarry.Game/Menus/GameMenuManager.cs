@@ -8,7 +8,7 @@ public class GameMenuManager : Behaviour
     public Menu? defaultMenu;
     public Menu? currentMenu;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (defaultMenu != null) ChangeMenu(defaultMenu);
     }

@@ -11,7 +11,7 @@ public class MainMenuManager : Behaviour
     public GameObject? LevelSelectionPanel;
     public GameObject? LoadingPanel;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Time.timeScale = 1f;
         MainManuPanel?.SetActive(true);

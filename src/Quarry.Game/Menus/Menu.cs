@@ -16,7 +16,7 @@ public class Menu : Behaviour
     public Animator? anim;
     public bool direct;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         thisCanvas = GetComponent<CanvasGroup>();
         anim = GetComponent<Animator>();

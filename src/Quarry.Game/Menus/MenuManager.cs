@@ -11,7 +11,7 @@ public class MenuManager : Behaviour
     public GameObject? LevelMenuPanel;
     public GameObject? LoadingPanel;
 
-    protected internal override void Start() => Set(main: true, gun: false, level: false, loading: false);
+    protected override void Start() => Set(main: true, gun: false, level: false, loading: false);
 
     public void GunSelection() => Set(main: false, gun: true, level: false, loading: false);
 

@@ -8,5 +8,6 @@ public static class BuildList
     public static IReadOnlyList<SceneDefinition> Scenes { get; } =
     [
         new(DemoScene.Name, DemoScene.Build),
+        new(HuntScene.Level1, HuntScene.BuildLevel1),
     ];
 }

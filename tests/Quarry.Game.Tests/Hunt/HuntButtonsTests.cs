@@ -30,7 +30,8 @@ public class HuntButtonsTests
         hunt.StepSeconds(1f);
         Assert.True(Time.timeAsDouble > before); // crawling, not frozen
 
-        hunt.Driver.StepSeconds(0.5f); // let the pause screen finish fading in
+        hunt.Driver.StepSeconds(0.5f);
+        Assert.Equal(1f, hunt.Level.pauseMenu!.thisCanvas!.alpha); // screens fade in real time
         hunt.Driver.Press("ResumeButton");
         Assert.Equal(1f, Time.timeScale);
         Assert.True(hunt.Shown("GameplayScreen"));

@@ -1,6 +1,7 @@
 using Quarry.Engine.Core;
 using Quarry.Game.Hunt;
 using Quarry.Game.Profile;
+using Quarry.Game.Scenes;
 
 namespace Quarry.Game.Tests.Hunt;
 

@@ -3,7 +3,7 @@ using Quarry.Engine.Audio;
 using Quarry.Engine.Backends;
 using Quarry.Engine.Core;
 using Quarry.Engine.UI;
-using Quarry.Game.Content;
+using Quarry.Game.Content.Ui;
 using Quarry.Game.Menus;
 
 namespace Quarry.Game.Tests.Menus;
@@ -17,7 +17,7 @@ public class MenuTests
         var go = new GameObject(name);
         go.AddComponent<RectTransform>();
         if (group) go.AddComponent<CanvasGroup>();
-        if (animated) go.AddComponent<Animator>().runtimeAnimatorController = PanelFade.Controller;
+        if (animated) PanelFade.AddTo(go);
         var menu = go.AddComponent<Menu>();
         menu.direct = direct;
         return menu;

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Quarry.Engine.Core;
+using Quarry.Engine.Mathematics;
+using Quarry.Engine.UI;
+using Quarry.Game.Content.Ui;
+using Quarry.Game.Hunt;
+using Quarry.Game.Menus;
+using Quarry.Game.Profile;
+using Quarry.Engine.Rendering;
+using static Quarry.Game.Content.Ui.GameUi;
+
+namespace Quarry.Game.Content.Screens;
+
+/// <summary>The five screens of a hunt, wired to its level controller.</summary>
+public static class HuntScreens
+{
+    /// <summary>Builds the hunt's canvas and screens and hands them to <paramref name="level"/>.</summary>
+    public static GameMenuManager Build(GameplayControl level)
+    {
+        Canvas canvas = UiFactory.CreateCanvas("HuntCanvas", sortingOrder: 10);
+        Transform root = canvas.transform;
+        GameMenuManager menus = canvas.gameObject.AddComponent<GameMenuManager>();
+
+        level.menuManager = menus;
+        level.gameplayMenu = Gameplay(root, level);
+        level.pauseMenu = Pause(root, level);
+        level.levelClearMenu = LevelCleared(root, level);
+        level.gameOverMenu = GameOver(root, level);
+        level.loadingMenu = Loading(root);
+        menus.defaultMenu = level.gameplayMenu;
+
+        level.headShotText = ShotLabel("HeadShotLabel", "HEAD SHOT", Palette.Gold);
+        level.neckShotText = ShotLabel("NeckShotLabel", "NECK SHOT", Palette.Amber);
+        level.lungShotText = ShotLabel("LungShotLabel", "LUNG SHOT", Palette.Amber);
+        level.bodyShotText = ShotLabel("BodyShotLabel", "BODY SHOT", Palette.Text);
+        level.legShotText = ShotLabel("LegShotLabel", "LEG SHOT", Palette.SubtleText);
+        return menus;
+    }
+
+    static Menu Gameplay(Transform canvas, GameplayControl level)
+    {
+        Menu screen = Screen(canvas, "GameplayScreen");
+        Transform t = screen.transform;
+
+        // Objective and timer, top centre.
+        Image objective = Card(t, "ObjectivePanel", Top, 0f, -14f, 520f, 92f);
+        level.gameplayObjectiveText = Label(objective.transform, "ObjectiveTitle", "", 24, Top, 0f, -8f, 496f, 34f, bold: true);
+        level.objectiveText = Label(objective.transform, "ObjectiveText", "", 18, Top, 0f, -42f, 496f, 26f, color: Palette.SubtleText);
+        level.levelTimeText = Label(objective.transform, "LevelTime", "01:00", 22, Bottom, 0f, -40f, 120f, 34f, color: Palette.Amber, bold: true);
+
+        // Balances, top right.
+        level.myMoneyText = Counter(t, "Coins", "$", Palette.Gold, TopRight, -20f, -20f);
+        level.DiamondsText = Counter(t, "Diamonds", "◆", Palette.Diamond, TopRight, -180f, -20f);
+        level.EnergyText = Counter(t, "Energy", "⚡", Palette.Energy, TopRight, -340f, -20f);
+
+        // Pause, top left.
+        RoundButton(t, "PauseButton", "II", TopLeft, 24f, -20f, 64f, level.Pause, Palette.Panel, Palette.Text, 26);
+
+        // Weapon controls, bottom right: fire, the magazine beside it, zoom above.
+        RoundButton(t, "FireButton", "FIRE", BottomRight, -40f, 40f, 150f, () => { }, new Color(0.75f, 0.16f, 0.12f, 0.9f), Palette.Text, 30);
+        Image mag = Card(t, "MagazinePanel", BottomRight, -206f, 52f, 96f, 52f, 14f);
+        Label(mag.transform, "MagazineText", "5 / 5", 22, Centre, 0f, 0f, 90f, 48f, bold: true);
+        RoundButton(t, "ZoomButton", "ZOOM", BottomRight, -70f, 214f, 92f, () => { }, Palette.Panel, Palette.Text, 20);
+
+        // The level opens on the intro view; the start card takes the player to the shooting position.
+        Image intro = Card(t, "IntroPanel", Centre, 0f, -40f, 560f, 250f, 22f);
+        Label(intro.transform, "IntroTitle", "TAKE POSITION", 36, Top, 0f, -26f, 520f, 50f, bold: true);
+        Text brief = Label(intro.transform, "IntroObjective", "", 22, Top, 0f, -86f, 500f, 60f, color: Palette.SubtleText);
+        Button start = Button(intro.transform, "StartButton", "START HUNT", Bottom, 0f, 28f, 260f, 68f, level.StartGame);
+        start.onClick.AddListener(() => intro.gameObject.SetActive(false));
+        intro.gameObject.AddComponent<IntroBrief>().Bind(level, brief);
+
+        return screen;
+    }
+
+    static Menu Pause(Transform canvas, GameplayControl level)
+    {
+        Menu screen = Screen(canvas, "PauseScreen");
+        Transform t = screen.transform;
+        Backdrop(t);
+        Image card = Card(t, "PauseCard", Centre, 0f, 0f, 440f, 420f, 24f);
+        Label(card.transform, "PauseTitle", "PAUSED", 44, Top, 0f, -30f, 400f, 60f, bold: true);
+        Button(card.transform, "ResumeButton", "RESUME", Top, 0f, -110f, 320f, 64f, level.Resume);
+        Button(card.transform, "PauseRestartButton", "RESTART", Top, 0f, -186f, 320f, 58f, level.Restart, ButtonKind.Secondary, 22);
+        Button(card.transform, "PauseMainMenuButton", "MAIN MENU", Top, 0f, -256f, 320f, 58f, level.MainMenu, ButtonKind.Secondary, 22);
+
+        Toggle shadows = UiFactory.CreateToggle("ShadowsToggle", card.transform, new Vector2(320f, 44f), "SHADOWS",
+            PlayerProfile.GetInt(ProfileKeys.Shadows, 1) == 1, Palette.Muted, Palette.Amber);
+        shadows.GetComponent<RectTransform>()!.Place(Bottom, 0f, 26f, 320f, 44f);
+        shadows.onValueChanged.AddListener(on =>
+        {
+            level.ToggleShadows();
+            PlayerProfile.SetInt(ProfileKeys.Shadows, on ? 1 : 0);
+            QualitySettings.shadows = on;
+        });
+        return screen;
+    }
+
+    static Menu LevelCleared(Transform canvas, GameplayControl level)
+    {
+        Menu screen = Screen(canvas, "LevelClearScreen");
+        Transform t = screen.transform;
+        Backdrop(t);
+        Image card = Card(t, "ResultsCard", Centre, 0f, 0f, 560f, 520f, 24f);
+        Label(card.transform, "ClearedTitle", "✔ LEVEL CLEARED", 44, Top, 0f, -28f, 520f, 60f, color: Palette.Win, bold: true);
+        level.LevelRewardText = RewardRow(card.transform, "LevelReward", -118f);
+        level.headShotBonusText = RewardRow(card.transform, "HeadShotBonus", -170f);
+        level.bodyShotBonusText = RewardRow(card.transform, "BodyShotBonus", -222f);
+        UiFactory.CreateImage("Rule", card.transform, new Vector2(440f, 2f), Palette.PanelEdge).rectTransform.Place(Top, 0f, -282f, 440f, 2f);
+        level.totalBonusText = RewardRow(card.transform, "TotalBonus", -300f, bold: true, color: Palette.Gold);
+        Button(card.transform, "NextButton", "NEXT", Bottom, 0f, 104f, 320f, 68f, level.Next, fontSize: 30);
+        Button(card.transform, "ClearRestartButton", "RESTART", Bottom, 0f, 30f, 320f, 56f, level.Restart, ButtonKind.Secondary, 22);
+        return screen;
+    }
+
+    static Text RewardRow(Transform card, string name, float y, bool bold = false, Color? color = null) =>
+        Label(card, name + "Text", "", 26, Top, 0f, y, 440f, 44f, TextAnchor.MiddleLeft, color, bold);
+
+    static Menu GameOver(Transform canvas, GameplayControl level)
+    {
+        Menu screen = Screen(canvas, "GameOverScreen");
+        Transform t = screen.transform;
+        Backdrop(t, new Color(0.08f, 0f, 0f, 0.6f));
+        Image card = Card(t, "GameOverCard", Centre, 0f, 0f, 520f, 400f, 24f);
+        Label(card.transform, "FailedTitle", "✖ LEVEL FAILED", 44, Top, 0f, -30f, 480f, 60f, color: Palette.Loss, bold: true);
+        level.tipsText = Label(card.transform, "TipsText", "", 22, Top, 0f, -104f, 460f, 90f, color: Palette.SubtleText);
+        Button(card.transform, "GameOverRestartButton", "TRY AGAIN", Bottom, 0f, 104f, 320f, 68f, level.Restart, fontSize: 28);
+        Button(card.transform, "GameOverMainMenuButton", "MAIN MENU", Bottom, 0f, 30f, 320f, 56f, level.MainMenu, ButtonKind.Secondary, 22);
+        return screen;
+    }
+
+    static Menu Loading(Transform canvas)
+    {
+        Menu screen = Screen(canvas, "LoadingScreen");
+        Transform t = screen.transform;
+        Backdrop(t, new Color(0.03f, 0.04f, 0.06f, 0.96f));
+        Label(t, "LoadingText", "LOADING", 40, Centre, 0f, 40f, 600f, 60f, bold: true);
+        Image ring = UiFactory.CreateImage("LoadingRing", t, new Vector2(64f, 64f), Palette.Amber, 32f);
+        ring.rectTransform.Place(Centre, 0f, -40f, 64f, 64f);
+        ring.type = Image.Type.Filled;
+        ring.fillMethod = Image.FillMethod.Radial360;
+        ring.gameObject.AddComponent<Spinner>();
+        return screen;
+    }
+
+    static Prefab ShotLabel(string name, string text, Color color) => new(name, () =>
+    {
+        Text t = UiFactory.CreateText(name, null!, new Vector2(520f, 70f), text, 44, TextAnchor.MiddleCenter, color, bold: true);
+        t.rectTransform.Place(Centre, 0f, 120f, 520f, 70f);
+        t.gameObject.AddComponent<ShotLabelRise>();
+        return t.gameObject;
+    });
+}
+
+/// <summary>Shows the level's objective on the start card once the level has filled it in.</summary>
+public sealed class IntroBrief : Behaviour
+{
+    GameplayControl? _level;
+    Text? _text;
+
+    public void Bind(GameplayControl level, Text text)
+    {
+        _level = level;
+        _text = text;
+    }
+
+    protected override void Start()
+    {
+        if (_level != null && _text != null) _text.text = _level.objective;
+    }
+}
+
+/// <summary>A shot label drifts up and fades during its two seconds on screen.</summary>
+public sealed class ShotLabelRise : Behaviour
+{
+    float _age;
+    Text? _text;
+    RectTransform? _rect;
+    Color _color;
+
+    protected override void Start()
+    {
+        _text = GetComponent<Text>();
+        _rect = GetComponent<RectTransform>();
+        if (_text != null) _color = _text.color;
+    }
+
+    protected override void Update()
+    {
+        _age += Time.deltaTime;
+        if (_rect != null) _rect.anchoredPosition = new Vector2(0f, 120f + 60f * MathF.Min(_age, 2f));
+        if (_text != null) _text.color = _color with { A = _color.A * Mathf.Clamp01(2f - _age) };
+    }
+}
+
+/// <summary>The loading ring turns while a scene loads.</summary>
+public sealed class Spinner : Behaviour
+{
+    Image? _ring;
+
+    protected override void Start() => _ring = GetComponent<Image>();
+
+    protected override void Update()
+    {
+        if (_ring == null) return;
+        _ring.fillAmount = 0.25f;
+        _ring.fillOrigin = (int)(Time.unscaledTime * 4f) % 4;
+    }
+}
