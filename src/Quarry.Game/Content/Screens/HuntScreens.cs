@@ -43,15 +43,15 @@ public static class HuntScreens
         Transform t = screen.transform;
 
         // Objective and timer, top centre.
-        Image objective = Card(t, "ObjectivePanel", Top, 0f, -14f, 520f, 92f);
-        level.gameplayObjectiveText = Label(objective.transform, "ObjectiveTitle", "", 24, Top, 0f, -8f, 496f, 34f, bold: true);
-        level.objectiveText = Label(objective.transform, "ObjectiveText", "", 18, Top, 0f, -42f, 496f, 26f, color: Palette.SubtleText);
+        Image objective = Card(t, "ObjectivePanel", Top, 0f, -14f, 400f, 92f);
+        level.gameplayObjectiveText = Label(objective.transform, "ObjectiveTitle", "", 24, Top, 0f, -8f, 380f, 34f, bold: true);
+        level.objectiveText = Label(objective.transform, "ObjectiveText", "", 18, Top, 0f, -42f, 380f, 26f, color: Palette.SubtleText);
         level.levelTimeText = Label(objective.transform, "LevelTime", "01:00", 22, Bottom, 0f, -40f, 120f, 34f, color: Palette.Amber, bold: true);
 
         // Balances, top right.
-        level.myMoneyText = Counter(t, "Coins", "$", Palette.Gold, TopRight, -20f, -20f);
-        level.DiamondsText = Counter(t, "Diamonds", "◆", Palette.Diamond, TopRight, -180f, -20f);
-        level.EnergyText = Counter(t, "Energy", "⚡", Palette.Energy, TopRight, -340f, -20f);
+        level.myMoneyText = Counter(t, "Coins", "$", Palette.Gold, TopRight, -20f, -20f, 126f);
+        level.DiamondsText = Counter(t, "Diamonds", "◆", Palette.Diamond, TopRight, -156f, -20f, 126f);
+        level.EnergyText = Counter(t, "Energy", "⚡", Palette.Energy, TopRight, -292f, -20f, 126f);
 
         // Pause, top left.
         RoundButton(t, "PauseButton", "II", TopLeft, 24f, -20f, 64f, level.Pause, Palette.Panel, Palette.Text, 26);
