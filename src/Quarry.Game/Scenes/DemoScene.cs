@@ -114,7 +114,7 @@ public static class DemoScene
         return fader;
     }
 
-    /// <summary>A full-screen vertical blend in bands, with two faint glows, behind everything.</summary>
+    /// <summary>A full-screen vertical blend in bands, behind everything.</summary>
     static void BuildBackdrop()
     {
         Canvas back = UiFactory.CreateCanvas("Backdrop", sortingOrder: -100);
@@ -130,16 +130,6 @@ public static class DemoScene
             // A hair of overlap hides seams between bands at fractional scales.
             rt.sizeDelta = new Vector2(0f, 1f);
         }
-        Glow(back.transform, new Vector2(0.82f, 0.9f), 720f, Amber.WithAlpha(0.05f));
-        Glow(back.transform, new Vector2(0.1f, 0.05f), 900f, Color.Hex("#3d6fa8").WithAlpha(0.06f));
-    }
-
-    static void Glow(Transform parent, Vector2 anchor, float size, Color color)
-    {
-        Image g = UiFactory.CreateImage("Glow", parent, Vector2.Zero, color, size * 0.5f);
-        g.rectTransform.Place(anchor, Vector2.Zero, new Vector2(size, size));
-        g.rectTransform.pivot = new Vector2(0.5f, 0.5f);
-        g.raycastTarget = false;
     }
 
     static Image Panel(string name, Transform parent, Vector2 centre, Vector2 size)
