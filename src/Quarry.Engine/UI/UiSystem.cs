@@ -79,9 +79,16 @@ public sealed class UiSystem : EngineSystem, IUiFrame
                 alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
         // A fully transparent subtree draws nothing (it may still catch the pointer).
         if (alpha <= 0f) return;
+        Selectable? disabled = null;
         for (int i = 0; i < comps.Count; i++)
+        {
             if (comps[i] is Graphic gr && gr.enabled && !gr.IsDestroyed)
                 gr.Populate(DrawList, alpha, height, _measurer);
+            else if (comps[i] is Selectable s && s.enabled && !s.IsDestroyed && disabled == null && !s.IsInteractable())
+                disabled = s;
+        }
+        // The parts of a disabled control (its label, its icon) fade with it, so the whole control reads as off.
+        if (disabled != null) alpha *= disabled.colors.disabledColor.A;
         IReadOnlyList<Transform> children = go.transform.Children;
         for (int i = 0; i < children.Count; i++) DrawTree(children[i].gameObject, alpha, height);
     }

@@ -93,6 +93,22 @@ public class DrawListTests
     }
 
     [Fact]
+    public void A_disabled_button_dims_its_graphic_and_fades_its_label()
+    {
+        var f = new UiFixture();
+        Button b = f.ButtonAt("Play", 540, 330);
+        b.interactable = false;
+        f.Frame();
+        ColorBlock c = b.colors;
+        Assert.Equal(c.disabledColor, Assert.Single(f.Commands(UiCommandKind.Rect)).Color);
+        Assert.Equal(c.disabledColor.A, Assert.Single(f.Commands(UiCommandKind.Text)).Color.A, 4);
+
+        b.interactable = true;
+        f.Frame();
+        Assert.Equal(1f, Assert.Single(f.Commands(UiCommandKind.Text)).Color.A);
+    }
+
+    [Fact]
     public void Canvases_draw_back_to_front_and_children_over_parents()
     {
         var f = new UiFixture();

@@ -106,4 +106,16 @@ public class LayoutTests
         // Pixels are top-left, y down: the bottom-left box sits at the bottom of the taller window.
         Assert.Equal(new Rect(0, 1240, 200, 200), f.Commands(UiCommandKind.Rect)[0].Rect);
     }
+
+    [Fact]
+    public void A_plain_object_between_ui_objects_acts_as_if_it_filled_its_parent()
+    {
+        var f = new UiFixture();
+        Image parent = f.Box("parent", 100, 100, 400, 200);
+        var group = new Engine.Core.GameObject("group", parent.transform);
+        Image child = f.Box("child", 10, 10, 50, 50, group.transform);
+        AssertRect(new Rect(110, 110, 50, 50), child.rectTransform.screenRect);
+        f.Frame();
+        Assert.Equal(child.gameObject, f.Ui.Raycast(new Vector2(130, 130)));
+    }
 }
