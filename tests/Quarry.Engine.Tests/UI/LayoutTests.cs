@@ -118,4 +118,22 @@ public class LayoutTests
         f.Frame();
         Assert.Equal(child.gameObject, f.Ui.Raycast(new Vector2(130, 130)));
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void A_screen_point_converts_to_a_point_that_places_a_child_there(int width, int height)
+    {
+        var f = new UiFixture(width, height);
+        Image panel = f.Box("panel", 200, 100, 600, 400);
+        var screen = new Vector2(width * 0.4f, height * 0.3f);
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(panel.rectTransform, screen, out Vector2 local));
+        // A marker anchored at the panel's pivot and placed at the local point lands on the screen point.
+        RectTransform marker = UiFactory.CreateRect("marker", panel.transform, new Vector2(10, 10));
+        marker.anchorMin = marker.anchorMax = panel.rectTransform.pivot;
+        marker.anchoredPosition = local;
+        Assert.Equal(screen.X, marker.screenRect.Center.X, 2);
+        Assert.Equal(screen.Y, marker.screenRect.Center.Y, 2);
+        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(panel.rectTransform, screen));
+    }
 }
