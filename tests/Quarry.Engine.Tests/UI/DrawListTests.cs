@@ -109,6 +109,27 @@ public class DrawListTests
     }
 
     [Fact]
+    public void A_mask_clips_what_lies_below_it_for_drawing_and_for_the_pointer()
+    {
+        var f = new UiFixture();
+        Image view = f.Box("view", 100, 100, 200, 200);
+        view.gameObject.AddComponent<RectMask2D>();
+        Image inner = f.Box("inner", 150, 150, 200, 200, view.transform);  // sticks out to the right and top
+        inner.gameObject.AddComponent<RectMask2D>();
+        f.Box("item", 0, 0, 300, 300, inner.transform);
+        f.Frame();
+        UiCommand[] cmds = f.Ui.DrawList.Commands.ToArray();
+        Assert.Equal(
+            [UiCommandKind.Rect, UiCommandKind.PushClip, UiCommandKind.Rect, UiCommandKind.PushClip, UiCommandKind.Rect, UiCommandKind.PopClip, UiCommandKind.PopClip],
+            cmds.Select(c => c.Kind));
+        Assert.Equal(new Rect(100, 420, 200, 200), cmds[1].Rect);
+        Assert.Equal(new Rect(250, 420, 50, 50), cmds[3].Rect); // the inner mask within the outer one
+
+        Assert.Equal("item", f.Ui.Raycast(new Vector2(260, 260))!.name);
+        Assert.Null(f.Ui.Raycast(new Vector2(400, 400)));      // inside the item, outside both masks
+    }
+
+    [Fact]
     public void Canvases_draw_back_to_front_and_children_over_parents()
     {
         var f = new UiFixture();
