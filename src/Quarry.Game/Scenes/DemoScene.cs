@@ -118,7 +118,7 @@ public static class DemoScene
     static void BuildBackdrop()
     {
         Canvas back = UiFactory.CreateCanvas("Backdrop", sortingOrder: -100);
-        const int bands = 12;
+        const int bands = 24;
         for (int i = 0; i < bands; i++)
         {
             float t = i / (bands - 1f);
