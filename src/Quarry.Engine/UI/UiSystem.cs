@@ -83,7 +83,10 @@ public sealed class UiSystem : EngineSystem, IUiFrame
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Graphic gr && gr.enabled && !gr.IsDestroyed)
-                gr.Populate(DrawList, alpha, height, _measurer);
+            {
+                try { gr.Populate(DrawList, alpha, height, _measurer); }
+                catch (Exception e) { ReportOnce(gr, e); }
+            }
             else if (comps[i] is Selectable s && s.enabled && !s.IsDestroyed && disabled == null && !s.IsInteractable())
                 disabled = s;
         }
@@ -103,6 +106,15 @@ public sealed class UiSystem : EngineSystem, IUiFrame
         }
         for (int i = 0; i < children.Count; i++) DrawTree(children[i].gameObject, alpha, height, clip);
         if (mask != null) DrawList.PopClip();
+    }
+
+    // A graphic that fails to draw is reported once, not every frame, and the rest still draw.
+    HashSet<Graphic>? _reported;
+
+    void ReportOnce(Graphic g, Exception e)
+    {
+        _reported ??= [];
+        if (_reported.Add(g)) Log.Error($"{g.GetType().Name} on '{g.name}' failed to draw: {e}");
     }
 
     static RectMask2D? MaskOn(List<Component> comps)

@@ -129,6 +129,22 @@ public class DrawListTests
         Assert.Null(f.Ui.Raycast(new Vector2(400, 400)));      // inside the item, outside both masks
     }
 
+    sealed class BrokenGraphic : Graphic
+    {
+        protected internal override void OnPopulate(in UiDrawContext ctx) => throw new InvalidOperationException("broken");
+    }
+
+    [Fact]
+    public void A_graphic_that_throws_does_not_stop_the_others_drawing()
+    {
+        var f = new UiFixture();
+        f.Box("before", 0, 0, 10, 10);
+        UiFactory.CreateRect("broken", f.Root, new Vector2(10, 10)).gameObject.AddComponent<BrokenGraphic>();
+        f.Box("after", 20, 0, 10, 10);
+        f.Frame();
+        Assert.Equal(2, f.Commands(UiCommandKind.Rect).Count);
+    }
+
     [Fact]
     public void Canvases_draw_back_to_front_and_children_over_parents()
     {
