@@ -178,7 +178,7 @@ public class DrawListTests
     public void Sprites_draw_their_texture_region()
     {
         var f = new UiFixture();
-        var tex = new Rendering.Texture(64, 32, "icons");
+        var tex = new global::Quarry.Engine.Rendering.Texture(64, 32, "icons");
         Image img = f.Box("icon", 0, 0, 32, 32);
         img.sprite = Sprite.Create(tex, new Rect(32, 0, 32, 32));
         f.Frame();
