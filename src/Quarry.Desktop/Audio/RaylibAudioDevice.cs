@@ -50,6 +50,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         try
         {
+            QuietAlsa();
             Raylib.InitAudioDevice();
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
         }
@@ -60,6 +61,23 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         Log.Warning("audio device could not be opened; running silently");
         return null;
     }
+
+    /// <summary>
+    /// On Linux, the ALSA library prints its complaints straight to standard error (a machine with
+    /// no sound card gets a screenful). The one line above says all the player needs, so its
+    /// error printer is replaced by one that drops them.
+    /// </summary>
+    static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out nint lib)) return;
+        if (NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out nint set))
+            ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int>)set)(&DropAlsaError);
+    }
+
+    // The real signature ends in C varargs; with the C calling convention the caller cleans up,
+    // so a handler that ignores them is safe.
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    static void DropAlsaError(nint file, int line, nint function, int error, nint format) { }
 
     /// <summary>The opened device, or the silent one.</summary>
     public static IAudioDevice OpenOrSilent() => (IAudioDevice?)TryOpen() ?? new NullAudioDevice();

@@ -19,7 +19,6 @@ public sealed class AudioSystem : EngineSystem
     readonly List<AudioListener> _listeners = [];
 
     internal static AudioSystem Current => World.Current.System<AudioSystem>();
-    internal static AudioSystem For(Component _) => Current;
 
     /// <summary>
     /// The device sound goes to; the host sets it once at start-up. Switching devices stops every

@@ -417,8 +417,7 @@ public static class GameSounds
         for (int c = 0; c < chords.Length; c++)
         {
             float at = c * bar;
-            foreach (int note in chords[c]) MixInto(x, Pad(Note(note), bar + 0.6f), 0.16f, at);
-            MixInto(x, Pad(Note(chords[c][0] - 12), bar + 0.6f), 0.2f, at);
+            MixInto(x, Pad([.. chords[c].Select(n => Note(n)), Note(chords[c][0] - 12) ], [0.16f, 0.16f, 0.16f, 0.2f], bar + 0.6f), 1f, at);
             for (int e = 0; e < 8; e++)
             {
                 int n = chords[c][e % 3] + (e >= 4 ? 12 : 0);
@@ -476,7 +475,7 @@ public static class GameSounds
         float[] x = Silence(2.4f);
         int[] run = [72, 76, 79, 84];
         for (int i = 0; i < run.Length; i++) MixInto(x, Bell2(Note(run[i]), 1.6f), 0.3f, i * 0.11f);
-        foreach (int n in new[] { 60, 64, 67, 72 }) MixInto(x, Pad(Note(n), 1.7f), 0.16f, 0.44f);
+        MixInto(x, Pad([Note(60), Note(64), Note(67), Note(72)], [0.16f, 0.16f, 0.16f, 0.16f], 1.7f), 1f, 0.44f);
         float[] wet = Slice(Reverb(x, 1.4f, 0.35f), 0f, 2.8f);
         return Normalize(Fade(wet, 0.002f, 0.4f), 0.85f);
     });
@@ -487,18 +486,25 @@ public static class GameSounds
         float[] x = Silence(2.6f);
         int[] fall = [67, 63, 60];
         for (int i = 0; i < fall.Length; i++) MixInto(x, Pluck(Note(fall[i]), 0.8f), 0.35f, i * 0.22f);
-        foreach (int n in new[] { 36, 43, 48, 51 }) MixInto(x, Pad(Note(n) * 0.997f, 1.8f), 0.2f, 0.66f);
+        MixInto(x, Pad([Note(36) * 0.997f, Note(43) * 0.997f, Note(48) * 0.997f, Note(51) * 0.997f], [0.2f, 0.2f, 0.2f, 0.2f], 1.8f), 1f, 0.66f);
         float[] wet = Slice(Reverb(x, 1.6f, 0.4f, damping: 0.6f), 0f, 3f);
         return Normalize(Fade(wet, 0.002f, 0.5f), 0.85f);
     });
 
-    /// <summary>A soft sustained note: two slightly detuned saws, rounded off.</summary>
-    static float[] Pad(float hz, float seconds)
+    /// <summary>
+    /// A soft sustained chord: two slightly detuned saws per note, rounded off. The filters and
+    /// the envelope are shared by the whole chord, which sounds the same as one per note and
+    /// costs a fraction.
+    /// </summary>
+    static float[] Pad(float[] hz, float[] gains, float seconds)
     {
-        float[] a = Tone(Waveform.Saw, seconds, hz * 1.003f);
-        float[] b = Tone(Waveform.Saw, seconds, hz * 0.997f, 1f, 0.37f);
-        float[] x = LowPass(LowPass(Mix(a, b), 1300f), 1800f);
-        return Adsr(x, 0.35f, 0.3f, 0.7f, 0.6f);
+        float[] x = Silence(seconds);
+        for (int i = 0; i < hz.Length; i++)
+        {
+            MixInto(x, Tone(Waveform.Saw, seconds, hz[i] * 1.003f), gains[i]);
+            MixInto(x, Tone(Waveform.Saw, seconds, hz[i] * 0.997f, 1f, 0.37f), gains[i]);
+        }
+        return Adsr(LowPass(LowPass(x, 1300f), 1800f), 0.35f, 0.3f, 0.7f, 0.6f);
     }
 
     /// <summary>A plucked string: a bright attack that mellows as it dies.</summary>
