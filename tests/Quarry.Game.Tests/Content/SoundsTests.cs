@@ -23,6 +23,8 @@ public class SoundsTests
         Assert.InRange(Synth.Peak(clip.Data), 0.3f, 1f);
         Assert.True(Synth.Rms(clip.Data) > 0.01f, $"{name} is nearly silent");
         Assert.All(clip.Data.ToArray(), v => Assert.True(float.IsFinite(v)));
+        // An offset wastes headroom and thumps when the sound starts or stops.
+        Assert.InRange(clip.Data.ToArray().Average(), -0.01f, 0.01f);
         Assert.Same(clip, GameSounds.Get(name)); // built once, then kept
     }
 

@@ -283,11 +283,12 @@ public static class GameSounds
     public static AudioClip Explosion => Cached("explosion", () =>
     {
         float[] boom = Decay(Tone(Waveform.Sine, 1.2f, Glide(90f, 28f, 0.6f)), 0.35f, 0.003f);
-        float[] roar = Decay(LowPass(Noise(NoiseColor.Brown, 2.5f, 131), 900f), 0.6f, 0.004f);
+        float[] roar = Decay(HighPass(LowPass(Noise(NoiseColor.Brown, 2.5f, 131), 900f), 25f), 0.6f, 0.004f);
         float[] crack = Decay(HighPass(Noise(NoiseColor.White, 0.3f, 132), 1200f), 0.03f, 0.0005f);
         float[] x = Mix(Gain(boom, 0.9f), Gain(roar, 1.6f), Gain(crack, 0.6f));
         Saturate(x, 2.5f);
-        float[] tail = Slice(Reverb(x, 2f, 0.5f, damping: 0.6f), 0f, 3f);
+        // Saturating a lopsided rumble leaves an offset; take it out before it costs headroom.
+        float[] tail = HighPass(Slice(Reverb(x, 2f, 0.5f, damping: 0.6f), 0f, 3f), 20f);
         return Normalize(Fade(tail, 0f, 0.8f), 0.95f);
     });
 
@@ -309,7 +310,7 @@ public static class GameSounds
     {
         const float len = 2.2f;
         float[] air = BandPass(Noise(NoiseColor.White, len, 141), t => 900f + 250f * MathF.Sin(t * MathF.Tau * 3f), 2f);
-        float[] rumble = LowPass(Noise(NoiseColor.Brown, len, 142), 200f);
+        float[] rumble = HighPass(LowPass(Noise(NoiseColor.Brown, len, 142), 200f), 30f);
         float[] x = Mix(air, Gain(rumble, 0.8f));
         Shape(x, t => 0.85f + 0.15f * MathF.Sin(t * MathF.Tau * 7f));
         return Normalize(MakeLoop(x, 0.2f), 0.7f);
@@ -367,8 +368,8 @@ public static class GameSounds
     public static AudioClip AmbienceNight => CachedStereo("ambienceNight", () =>
     {
         const float len = 6.4f, fade = 0.4f;
-        float[] left = Gain(LowPass(Noise(NoiseColor.Brown, len, 161), 300f), 0.25f);
-        float[] right = Gain(LowPass(Noise(NoiseColor.Brown, len, 162), 300f), 0.25f);
+        float[] left = Gain(HighPass(LowPass(Noise(NoiseColor.Brown, len, 161), 300f), 30f), 0.25f);
+        float[] right = Gain(HighPass(LowPass(Noise(NoiseColor.Brown, len, 162), 300f), 30f), 0.25f);
         (float Hz, float Period, float Pan, float Gain, float Offset)[] crickets =
         [
             (4400f, 0.55f, -0.6f, 0.32f, 0.0f),
