@@ -5,11 +5,23 @@ namespace Quarry.Game.Tests.Content;
 
 public class SoundsTests
 {
-    public static TheoryData<string> Names()
+    public static TheoryData<string> Names() => Select(_ => true);
+    public static TheoryData<string> OneShots() => Select(n => !GameSounds.Loops.Contains(n));
+    public static TheoryData<string> Loops() => Select(GameSounds.Loops.Contains);
+
+    static TheoryData<string> Select(Func<string, bool> which)
     {
         var data = new TheoryData<string>();
-        foreach ((string name, _) in GameSounds.All) data.Add(name);
+        foreach ((string name, _) in GameSounds.All)
+            if (which(name)) data.Add(name);
         return data;
+    }
+
+    [Fact]
+    public void Every_loop_is_a_known_sound()
+    {
+        Assert.NotEmpty(GameSounds.Loops);
+        Assert.All(GameSounds.Loops, n => Assert.NotNull(GameSounds.Get(n)));
     }
 
     [Theory]
@@ -29,10 +41,9 @@ public class SoundsTests
     }
 
     [Theory]
-    [MemberData(nameof(Names))]
+    [MemberData(nameof(OneShots))]
     public void One_shot_sounds_start_and_end_quietly(string name)
     {
-        if (GameSounds.Loops.Contains(name)) return;
         AudioClip clip = GameSounds.Get(name)!;
         ReadOnlySpan<float> d = clip.Data;
         int c = clip.channels;
@@ -41,19 +52,21 @@ public class SoundsTests
     }
 
     [Theory]
-    [MemberData(nameof(Names))]
+    [MemberData(nameof(Loops))]
     public void Loops_join_without_a_step(string name)
     {
-        if (!GameSounds.Loops.Contains(name)) return;
         AudioClip clip = GameSounds.Get(name)!;
         float[] d = clip.Data.ToArray();
         int c = clip.channels, frames = clip.samples;
         for (int ch = 0; ch < c; ch++)
         {
-            float largest = 0f;
-            for (int i = 1; i < frames; i++) largest = MathF.Max(largest, MathF.Abs(d[i * c + ch] - d[(i - 1) * c + ch]));
+            // The join must look like any other step of the sound, not like an edge.
+            var steps = new float[frames - 1];
+            for (int i = 1; i < frames; i++) steps[i - 1] = MathF.Abs(d[i * c + ch] - d[(i - 1) * c + ch]);
+            Array.Sort(steps);
+            float typical = steps[(int)(steps.Length * 0.95)];
             float seam = MathF.Abs(d[ch] - d[(frames - 1) * c + ch]);
-            Assert.True(seam <= largest, $"{name} channel {ch}: seam {seam} against largest step {largest}");
+            Assert.True(seam <= typical, $"{name} channel {ch}: seam {seam} against 95th-percentile step {typical}");
         }
     }
 
