@@ -119,7 +119,13 @@ public sealed class Animation : Behaviour, IAnimationStepper
     }
 
     /// <summary>Plays the default clip.</summary>
-    public bool Play() => clip != null && Play(this[clip.name] is { } s ? s.name : AddClip(clip).name);
+    public bool Play()
+    {
+        if (clip == null) return false;
+        foreach (AnimationState s in _states)
+            if (ReferenceEquals(s.clip, clip)) return Play(s.name);
+        return Play(AddClip(clip).name);
+    }
 
     /// <summary>Plays the named clip and stops the others. A clip already playing carries on where it is.</summary>
     public bool Play(string name)

@@ -492,7 +492,11 @@ public sealed class Animator : Behaviour, IAnimationStepper
     /// Asking for the state already playing does nothing unless a time is given.</summary>
     public void Play(string stateName, int layer = -1, float normalizedTime = float.NegativeInfinity)
     {
-        if (!EnsureBound()) { WarnParameter(stateName); return; }
+        if (!EnsureBound())
+        {
+            if (_warnedParameters.Add("state:" + stateName)) Log.Warning($"Animator on '{name}' has no controller to play '{stateName}' with.");
+            return;
+        }
         if (FindStateLayer(stateName, layer, out int li) is not { } state) return;
         JumpTo(li, state, normalizedTime, 0f);
     }

@@ -264,9 +264,6 @@ public sealed class AnimatorController
     public IReadOnlyList<AnimatorControllerParameter> parameters => _parameters;
     public IReadOnlyList<AnimatorControllerLayer> layers => _layers;
 
-    /// <summary>Bumped by every structural edit, so animators bound to the controller bind again.</summary>
-    internal int Version { get; private set; }
-
     public AnimatorControllerParameter AddParameter(string name, AnimatorControllerParameterType type)
     {
         if (_byName.ContainsKey(name)) throw new ArgumentException($"Parameter '{name}' already exists.", nameof(name));
@@ -274,7 +271,6 @@ public sealed class AnimatorController
         _parameters.Add(p);
         _byName[name] = p;
         _byHash[p.nameHash] = p;
-        Version++;
         return p;
     }
 
@@ -306,7 +302,6 @@ public sealed class AnimatorController
     {
         var l = new AnimatorControllerLayer(name) { defaultWeight = defaultWeight };
         _layers.Add(l);
-        Version++;
         return l;
     }
 
@@ -315,7 +310,6 @@ public sealed class AnimatorController
     {
         AnimatorState s = _layers[0].stateMachine.AddState(name, motion);
         s.speed = speed;
-        Version++;
         return s;
     }
 
