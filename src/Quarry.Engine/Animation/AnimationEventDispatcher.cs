@@ -10,7 +10,7 @@ namespace Quarry.Engine.Animation;
 /// </summary>
 internal sealed class AnimationEventDispatcher
 {
-    enum ParameterKind { None, Float, Int, String, Event, Object }
+    enum ParameterKind { None, Float, Int, String, Event, Object, Routine }
 
     readonly struct Receiver
     {
@@ -64,6 +64,7 @@ internal sealed class AnimationEventDispatcher
                     case ParameterKind.Int: ((Action<int>)r.Call)(e.intParameter); break;
                     case ParameterKind.String: ((Action<string>)r.Call)(e.stringParameter); break;
                     case ParameterKind.Event: ((Action<AnimationEvent>)r.Call)(e); break;
+                    case ParameterKind.Routine: r.Target.StartCoroutine(((Func<System.Collections.IEnumerator>)r.Call)()); break;
                     default: ((Action<object?>)r.Call)(e.objectReferenceParameter); break;
                 }
             }
@@ -89,6 +90,7 @@ internal sealed class AnimationEventDispatcher
                 ParameterKind.Int => found.Method.CreateDelegate<Action<int>>(b),
                 ParameterKind.String => found.Method.CreateDelegate<Action<string>>(b),
                 ParameterKind.Event => found.Method.CreateDelegate<Action<AnimationEvent>>(b),
+                ParameterKind.Routine => found.Method.CreateDelegate<Func<System.Collections.IEnumerator>>(b),
                 _ => (Delegate)WrapObjectMethod.MakeGenericMethod(found.Method.GetParameters()[0].ParameterType).Invoke(null, [found.Method, b])!,
             };
             (list ??= []).Add(new Receiver(b, call, found.Kind));
@@ -115,9 +117,12 @@ internal sealed class AnimationEventDispatcher
                 MethodInfo? withoutParameter = null;
                 foreach (MethodInfo m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (m.Name != name || m.IsGenericMethodDefinition || m.ReturnType != typeof(void) && m.ReturnType != typeof(System.Collections.IEnumerator)) continue;
+                    if (m.Name != name || m.IsGenericMethodDefinition) continue;
                     ParameterInfo[] ps = m.GetParameters();
-                    if (ps.Length == 0) { withoutParameter ??= m; continue; }
+                    // A routine without parameters starts as a coroutine of its behaviour.
+                    if (ps.Length == 0 && m.ReturnType == typeof(System.Collections.IEnumerator)) { withoutParameter ??= m; continue; }
+                    if (m.ReturnType != typeof(void)) continue;
+                    if (ps.Length == 0) { withoutParameter = withoutParameter?.ReturnType == typeof(void) ? withoutParameter : m; continue; }
                     if (ps.Length != 1 || ps[0].ParameterType.IsByRef) continue;
                     Type p = ps[0].ParameterType;
                     ParameterKind? kind =
@@ -126,10 +131,10 @@ internal sealed class AnimationEventDispatcher
                         p == typeof(string) ? ParameterKind.String :
                         p == typeof(AnimationEvent) ? ParameterKind.Event :
                         !p.IsValueType ? ParameterKind.Object : null;
-                    if (kind is { } k && m.ReturnType == typeof(void)) { result = (m, k); break; }
+                    if (kind is { } k) { result = (m, k); break; }
                 }
-                if (result == null && withoutParameter != null && withoutParameter.ReturnType == typeof(void))
-                    result = (withoutParameter, ParameterKind.None);
+                if (result == null && withoutParameter != null)
+                    result = (withoutParameter, withoutParameter.ReturnType == typeof(void) ? ParameterKind.None : ParameterKind.Routine);
             }
             Methods[(type, name)] = result;
             return result;

@@ -85,6 +85,7 @@ public class AnimationEventTests
         clip.AddEvent(new AnimationEvent(0.3f, "TakeObject") { objectReferenceParameter = root });
         var whole = new AnimationEvent(0.3f, "TakeEvent");
         clip.AddEvent(whole);
+        clip.AddEvent(0.3f, "Later");
         d.Step(5);
 
         Assert.Equal(1, probe.Count("Footstep"));
@@ -95,6 +96,9 @@ public class AnimationEventTests
         Assert.Equal("bite", probe.Calls.Single(c => c.Name == "TakeString").Arg);
         Assert.Same(root, probe.Calls.Single(c => c.Name == "TakeObject").Arg);
         Assert.Same(whole, probe.Calls.Single(c => c.Name == "TakeEvent").Arg);
+        // A routine runs as a coroutine of its behaviour.
+        Assert.Equal(1, probe.Count("Later.start"));
+        Assert.Equal(1, probe.Count("Later.next"));
     }
 
     [Fact]
