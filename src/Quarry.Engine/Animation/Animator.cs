@@ -228,7 +228,12 @@ public sealed class Animator : Behaviour, IAnimationStepper
     bool AdvancePlayback(ref Playback p, float dt)
     {
         StateRuntime r = p.Runtime!;
-        if (PoseRig.Stale(r.Clip)) r.Clip = _rig!.Bind(r.Clip!.Clip);
+        if (PoseRig.Stale(r.Clip))
+        {
+            // The clip was edited after binding: its curves may need slots the pose lacks.
+            r.Clip = _rig!.Bind(r.Clip!.Clip);
+            AllocatePose();
+        }
         p.PreviousTime = p.Time;
         p.Time += dt * (double)MathF.Max(0f, r.State.speed);
         bool listening = true;

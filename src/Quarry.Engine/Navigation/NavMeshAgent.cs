@@ -262,10 +262,9 @@ public sealed class NavMeshAgent : Behaviour
             }
         }
 
-        if (step.X == 0f && step.Z == 0f && !updatePosition) return;
-        Vector3 next = Constrain(feet, step);
         if (updatePosition)
         {
+            Vector3 next = Constrain(feet, step);
             float? ground = GroundAt(next.X, next.Z);
             var placed = new Vector3(next.X, ground.HasValue ? ground.Value + baseOffset : pos.Y, next.Z);
             if (placed != pos) transform.position = placed;

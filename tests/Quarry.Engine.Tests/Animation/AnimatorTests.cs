@@ -358,4 +358,20 @@ public class AnimatorTests
         Assert.False(a.IsInTransition(0));
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Hit"));
     }
+
+    [Fact]
+    public void A_clip_edited_while_playing_picks_up_its_new_curves()
+    {
+        var d = Driver();
+        AnimationClip clip = Hold("walk", 1f);
+        var c = new AnimatorController();
+        c.AddState("Walk", clip);
+        var (root, _) = Creature(c);
+        d.Step();
+        foreach (string leg in (string[])["Leg_FL", "Leg_FR", "Leg_BL", "Leg_BR"])
+            clip.AddCurve(leg, AnimatedProperty.LocalScaleY, _ => 2f);
+        d.Step();
+        Assert.Equal(1f, root.transform.localPosition.X);
+        Assert.Equal(2f, root.transform.Find("Leg_BR")!.localScale.Y);
+    }
 }
