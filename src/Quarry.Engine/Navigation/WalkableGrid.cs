@@ -21,6 +21,7 @@ public sealed class WalkableGrid
     readonly float _flatHeight;
     bool[] _walkable;
     bool _dirty = true;
+    int _builtFromVersion;
 
     // A* scratch, kept between searches so that only the resulting path allocates.
     float[] _g = [];
@@ -103,6 +104,7 @@ public sealed class WalkableGrid
     public void Build()
     {
         _dirty = false;
+        _builtFromVersion = Ground?.Version ?? 0;
         float maxSlopeCos = MathF.Cos(Math.Clamp(MaxSlope, 0f, 90f) * Mathf.Deg2Rad);
         float r = MathF.Max(0f, AgentRadius);
         for (int j = 0; j < Depth; j++)
@@ -141,7 +143,8 @@ public sealed class WalkableGrid
 
     internal void EnsureBuilt()
     {
-        if (_dirty) Build();
+        // A reshaped terrain (its Changed() bumps the version) moves the water line and the slopes.
+        if (_dirty || (Ground != null && Ground.Version != _builtFromVersion)) Build();
     }
 
     bool InsideObstacle(float x, float z, float grow)

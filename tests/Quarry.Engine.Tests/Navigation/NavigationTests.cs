@@ -241,6 +241,14 @@ public class NavigationTests
         Assert.False(grid.IsWalkable(new Vector3(35f, 0f, 20f)));
         grid.WaterLevel = null;
         Assert.True(grid.IsWalkable(new Vector3(3f, 0f, 20f)));
+
+        // Flooding the middle of the terrain is seen once the terrain says it changed.
+        grid.WaterLevel = -0.5f;
+        for (int j = 15; j <= 25; j++)
+            for (int i = 15; i <= 25; i++)
+                hf[i, j] = -3f;
+        hf.Changed();
+        Assert.False(grid.IsWalkable(new Vector3(20f, 0f, 20f)));
     }
 
     public static TheoryData<Vector3, float, int, bool, float, float> Samples => new()
