@@ -142,6 +142,14 @@ internal sealed class AnimationEventDispatcher
     }
 }
 
+/// <summary>Who events are fired for: it says whether it still wants the rest of a stretch's events.</summary>
+internal interface IClipEventSink
+{
+    /// <summary>A counter that changes when the sink jumps to other playback.</summary>
+    int Jumps { get; }
+    bool Listening(int jumps);
+}
+
 /// <summary>Fires the events of a clip that a stretch of play time passes over.</summary>
 internal static class ClipEvents
 {
@@ -150,12 +158,13 @@ internal static class ClipEvents
 
     /// <summary>
     /// Fires each event whose time lies in (<paramref name="from"/>, <paramref name="to"/>] of play
-    /// seconds, once per pass for a looping clip. Returns false if the owner stopped listening midway.
+    /// seconds, once per pass for a looping clip. Returns false if the owner stopped listening midway (disabled, or jumped elsewhere).
     /// </summary>
-    public static bool Fire(AnimationClip clip, double from, double to, AnimationEventDispatcher dispatcher, Behaviour owner)
+    public static bool Fire(AnimationClip clip, double from, double to, AnimationEventDispatcher dispatcher, IClipEventSink owner)
     {
         IReadOnlyList<AnimationEvent> events = clip.events;
         if (events.Count == 0 || !(to > from)) return true;
+        int jumps = owner.Jumps;
         double len = clip.length;
         if (!clip.isLooping || len <= 0.0)
         {
@@ -166,7 +175,7 @@ internal static class ClipEvents
                 if (t <= from) continue;
                 if (t > hi) break;
                 dispatcher.Fire(events[i]);
-                if (!owner.isActiveAndEnabled) return false;
+                if (!owner.Listening(jumps)) return false;
             }
             return true;
         }
@@ -182,7 +191,7 @@ internal static class ClipEvents
                 double at = start + Math.Min(events[i].time, len);
                 if (at <= from || at > to) continue;
                 dispatcher.Fire(events[i]);
-                if (!owner.isActiveAndEnabled) return false;
+                if (!owner.Listening(jumps)) return false;
             }
         }
         return true;

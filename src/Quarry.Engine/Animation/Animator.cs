@@ -16,7 +16,7 @@ public enum AnimatorUpdateMode
 /// the <see cref="AnimationSystem"/> after updates and coroutines, before late updates.
 /// Disabling it freezes the pose where it is and stops its events.
 /// </summary>
-public sealed class Animator : Behaviour, IAnimationStepper
+public sealed class Animator : Behaviour, IAnimationStepper, IClipEventSink
 {
     const double EntryEpsilon = 1e-7;
 
@@ -236,12 +236,20 @@ public sealed class Animator : Behaviour, IAnimationStepper
         }
         p.PreviousTime = p.Time;
         p.Time += dt * (double)MathF.Max(0f, r.State.speed);
-        bool listening = true;
-        if (r.State.motion != null && p.Time > p.EventsFrom)
-            listening = ClipEvents.Fire(r.State.motion, p.EventsFrom, p.Time, _dispatcher!, this);
-        p.EventsFrom = p.Time;
-        return listening;
+        if (r.State.motion == null || !(p.Time > p.EventsFrom)) return true;
+        double from = p.EventsFrom, to = p.Time;
+        // Mark the stretch as fired first: a handler may replace this very playback (Play, CrossFade).
+        p.EventsFrom = to;
+        int jumps = _jumps;
+        ClipEvents.Fire(r.State.motion, from, to, _dispatcher!, this);
+        return _jumps == jumps && isActiveAndEnabled;
     }
+
+    /// <summary>Counts jumps made by Play and cross-fades, so event firing notices one made by a handler.</summary>
+    int _jumps;
+
+    bool IClipEventSink.Listening(int jumps) => isActiveAndEnabled && _jumps == jumps;
+    int IClipEventSink.Jumps => _jumps;
 
     AnimatorTransition? FindTransition(LayerRuntime lr)
     {
@@ -551,6 +559,7 @@ public sealed class Animator : Behaviour, IAnimationStepper
         LayerRuntime lr = _layers[li];
         bool timed = !float.IsNegativeInfinity(normalizedTime);
         if (!timed && fadeSeconds <= 0f && !lr.InTransition && ReferenceEquals(lr.Current.Runtime?.State, state)) return;
+        _jumps++;
         Playback target = Begin(RuntimeFor(lr, state), timed ? normalizedTime : 0f);
         if (lr.InTransition)
         {

@@ -169,4 +169,31 @@ public class AnimationEventTests
     {
         public void Footstep() => GetComponent<Animator>()!.enabled = false;
     }
+
+    sealed class JumpsOnEvent : Behaviour
+    {
+        public void Footstep() => GetComponent<Animator>()!.Play("Hit");
+    }
+
+    [Fact]
+    public void A_handler_that_plays_another_state_ends_the_old_clips_events_and_starts_the_new_ones()
+    {
+        var d = Driver(0.5f);
+        var c = new AnimatorController();
+        var walk = new AnimationClip("walk", 1f);
+        walk.AddEvent(0.1f, "Footstep");
+        walk.AddEvent(0.2f, "Bark");
+        var hit = new AnimationClip("hit", 1f);
+        hit.AddEvent(0f, "TakeInt");
+        c.AddState("Walk", walk);
+        c.AddState("Hit", hit);
+        var (root, a) = Creature(c);
+        var probe = root.AddComponent<EventProbe>();
+        root.AddComponent<JumpsOnEvent>();
+        d.Step();
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Hit"));
+        Assert.Equal(0, probe.Count("Bark"));
+        d.Step();
+        Assert.Equal(1, probe.Count("TakeInt"));
+    }
 }
