@@ -120,6 +120,15 @@ public static class AgentsBenchmark
         steadyWatch.Stop();
         long steadyBytes = GC.GetAllocatedBytesForCurrentThread() - steadyBefore;
 
+        // The same again with the animators off: the share of the agents alone.
+        Animator[] animators = Behaviour.FindObjectsOfType<Animator>();
+        foreach (Animator a in animators) a.enabled = false;
+        d.Step(2);
+        var agentsWatch = Stopwatch.StartNew();
+        d.Step(SteadyFrames);
+        agentsWatch.Stop();
+        foreach (Animator a in animators) a.enabled = true;
+
         // Path planning by itself, over long and short trips.
         var path = new NavMeshPath();
         var planRandom = new SeededRandom(99);
@@ -141,6 +150,7 @@ public static class AgentsBenchmark
         yield return ("agents.moving_at_steady_start", moving, "agents");
         yield return ("agents.steady_frame_us", steadyWatch.Elapsed.TotalMicroseconds / SteadyFrames, "us");
         yield return ("agents.steady_bytes_per_frame", (double)steadyBytes / SteadyFrames, "B");
+        yield return ("agents.steady_agents_only_us", agentsWatch.Elapsed.TotalMicroseconds / SteadyFrames, "us");
         yield return ("agents.plan_across_map_us", planWatch.Elapsed.TotalMicroseconds / Trips, "us");
         yield return ("agents.corners_per_plan", (double)corners / Trips, "corners");
         yield return ("agents.grid_build_ms", buildMs, "ms");

@@ -135,6 +135,8 @@ public sealed class AnimatorState
     public string tag { get; set; } = "";
     /// <summary>The clip this state plays; a state without one holds the pose for a second per pass.</summary>
     public AnimationClip? motion { get; set; }
+    /// <summary>The same as <see cref="motion"/>.</summary>
+    public AnimationClip? clip { get => motion; set => motion = value; }
     public float speed { get; set; } = 1f;
     public IReadOnlyList<AnimatorTransition> transitions => _transitions;
     internal int Index { get; }
