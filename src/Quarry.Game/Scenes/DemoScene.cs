@@ -2,6 +2,8 @@ using System.Numerics;
 using Quarry.Engine.Core;
 using Quarry.Engine.Mathematics;
 using Quarry.Engine.UI;
+using Quarry.Game.Content.Ui;
+using Quarry.Game.Menus;
 
 namespace Quarry.Game.Scenes;
 
@@ -109,6 +111,8 @@ public static class DemoScene
             19, SoftText, TextAnchor.UpperLeft);
         ButtonAt("CloseButton", p, 30, 340, 320, 52, "CLOSE", Amber, AmberText);
         panel.gameObject.AddComponent<CanvasGroup>();
+        PanelFade.AddTo(panel.gameObject);
+        panel.gameObject.AddComponent<Menu>();
         DemoFader fader = panel.gameObject.AddComponent<DemoFader>();
         fader.HideAtOnce();
         return fader;
@@ -172,18 +176,18 @@ public static class DemoScene
 }
 
 /// <summary>
-/// Fades a panel's canvas group in or out over a quarter of a second of real time. A hidden
-/// panel neither catches the pointer nor lets its controls respond; a shown one is fully opaque.
+/// The details panel's switch. The panel is a <see cref="Menu"/>: its animator's "On" flag fades
+/// it in and out, and a hidden panel neither catches the pointer nor lets its controls respond.
 /// </summary>
 public sealed class DemoFader : Behaviour
 {
-    public const float Duration = 0.25f;
+    public const float Duration = PanelFade.Seconds;
 
-    CanvasGroup? _group;
+    Menu? _menu;
 
     public bool shown { get; private set; } = true;
 
-    CanvasGroup Group => _group ??= GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
+    Menu Panel => _menu ??= GetComponent<Menu>() ?? throw new InvalidOperationException("The details panel has no Menu.");
 
     public void Show() => SetShown(true);
     public void Hide() => SetShown(false);
@@ -191,23 +195,18 @@ public sealed class DemoFader : Behaviour
 
     public void HideAtOnce()
     {
-        SetShown(false);
-        Group.alpha = 0f;
+        // Called while the scene is still being built, before the panel has found its parts.
+        shown = false;
+        CanvasGroup group = GetComponent<CanvasGroup>()!;
+        group.alpha = 0f;
+        group.interactable = false;
+        group.blocksRaycasts = false;
     }
 
     void SetShown(bool value)
     {
         shown = value;
-        Group.interactable = value;
-        Group.blocksRaycasts = value;
-    }
-
-    protected override void Update()
-    {
-        CanvasGroup g = Group;
-        float target = shown ? 1f : 0f;
-        if (g.alpha == target) return;
-        // MoveTowards lands exactly on the target, so a shown panel ends fully opaque.
-        g.alpha = Mathf.MoveTowards(g.alpha, target, Time.unscaledDeltaTime / Duration);
+        if (value) Panel.Enable();
+        else Panel.Disable();
     }
 }
