@@ -86,6 +86,7 @@ public class DemoSceneTests
         Assert.Throws<InvalidOperationException>(() => d.Press("CloseButton"));
 
         d.Press("FadeButton");
+        d.Step();
         Assert.InRange(group.alpha, 0.01f, 0.99f);
         d.StepSeconds(DemoFader.Duration);
         Assert.Equal(1f, group.alpha);
