@@ -6,6 +6,7 @@ using Quarry.Engine.Services;
 using Quarry.Engine.Storage;
 using Quarry.Game;
 using Quarry.Game.Scenes;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Quarry.Desktop;
@@ -20,7 +21,7 @@ internal sealed class DesktopApp(DesktopOptions options)
     const float HeadlessFrameTime = 1f / 60f;
     const long LogRotateBytes = 2 * 1024 * 1024;
 
-    /// <summary>Set from Ctrl+C: the frame finishes, the profile is written, then the run ends.</summary>
+    /// <summary>Set by Ctrl+C or a termination request: the frame finishes, the profile is written, then the run ends.</summary>
     volatile bool _interrupted;
     int _framesRun;
 
@@ -65,7 +66,8 @@ internal sealed class DesktopApp(DesktopOptions options)
         }
 
         Raylib.SetTraceLogLevel(options.LogLevel == Engine.Core.LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Console.CancelKeyPress += OnCancel;
+        using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         RaylibWindow? window = null;
         RaylibRenderer? renderer = null;
         IDisposable? audio = null;
@@ -84,10 +86,13 @@ internal sealed class DesktopApp(DesktopOptions options)
                     Log.Error($"No window: {problem}");
                     return ExitFailed;
                 }
-                // Runs of a set length go as fast as the machine allows; play keeps to the monitor.
-                if (options.Frames == null && script == null) RaylibWindow.LimitToMonitorRate();
+                // Runs of a set length go as fast as the machine allows; play and script demos
+                // keep to the monitor's pace.
+                if (options.Frames == null) RaylibWindow.LimitToMonitorRate();
                 renderer = new RaylibRenderer(FontLibrary.FindSystemFonts());
-                renderer.KeepFrames = options.Screenshot != null && options.Frames == null
+                // Keeping a copy of every frame costs a read-back each; only a plain run of a
+                // known length can wait for its last frame.
+                renderer.KeepFrames = options.Screenshot != null && (options.Frames == null || script != null)
                     || script?.Steps.Any(s => s.Command == ScriptCommand.Screenshot) == true;
             }
 
@@ -130,7 +135,6 @@ internal sealed class DesktopApp(DesktopOptions options)
         }
         finally
         {
-            Console.CancelKeyPress -= OnCancel;
             store?.Flush();
             audio?.Dispose();
             renderer?.Dispose();
@@ -184,12 +188,13 @@ internal sealed class DesktopApp(DesktopOptions options)
         }
     }
 
-    void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    void OnStopSignal(PosixSignalContext context)
     {
-        // A second Ctrl+C ends the process at once.
+        // A second request ends the process at once, for a game that is stuck in a frame.
         if (_interrupted) return;
-        e.Cancel = true;
+        context.Cancel = true;
         _interrupted = true;
+        Log.Info($"{context.Signal} received; stopping after this frame");
     }
 
     static void OpenLog(string profileDir)
