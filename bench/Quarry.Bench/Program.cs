@@ -4,6 +4,8 @@ using Quarry.Bench;
 // Each benchmark prints lines of "name value unit". Run one by name; no name lists them.
 var benchmarks = new SortedDictionary<string, Func<IEnumerable<(string Name, double Value, string Unit)>>>(StringComparer.Ordinal)
 {
+    ["agents"] = AgentsBenchmark.Run,
+    ["behaviours"] = BehavioursBenchmark.Run,
     ["empty"] = EmptyFrameBenchmark.Run,
 };
 

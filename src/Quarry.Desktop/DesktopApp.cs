@@ -1,3 +1,6 @@
+using Quarry.Game.Content.Sounds;
+using Quarry.Desktop.Audio;
+using Quarry.Engine.Audio;
 using Quarry.Desktop.Platform;
 using Quarry.Desktop.Rendering;
 using Quarry.Engine.Backends;
@@ -102,7 +105,7 @@ internal sealed class DesktopApp(DesktopOptions options)
             World world = host.World;
             // The world resets the app services as it starts, so the seed goes in after it.
             if (options.Seed is int seed) AppServices.Random = new SeededRandom(seed);
-            audio = CreateAudio();
+            audio = CreateAudio(world, window != null);
 
             store = new KeyValueStore(profileDir);
             GameBoot.Configure(world, store);
@@ -144,10 +147,18 @@ internal sealed class DesktopApp(DesktopOptions options)
     }
 
     /// <summary>
-    /// Where the desktop's audio device is made. There is none yet, and with none the game
-    /// runs silently.
+    /// Opens the sound device for a windowed run and hands it to the world's audio system; with
+    /// no device (or headless) the game runs silently with the same playing and stopped logic.
+    /// The sounds are synthesised on a worker meanwhile, so the first scene doesn't stall on them.
     /// </summary>
-    static IDisposable? CreateAudio() => null;
+    static IDisposable? CreateAudio(World world, bool windowed)
+    {
+        if (!windowed) return null;
+        RaylibAudioDevice? device = RaylibAudioDevice.TryOpen();
+        if (device != null) world.System<AudioSystem>().Device = device;
+        _ = GameSounds.Preload();
+        return device;
+    }
 
     void RunFrames(GameHost host, RaylibWindow? window, RaylibRenderer? renderer)
     {
