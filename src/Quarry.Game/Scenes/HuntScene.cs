@@ -5,6 +5,10 @@ using Quarry.Engine.Mathematics;
 using Quarry.Engine.Physics;
 using Quarry.Engine.Rendering;
 using Quarry.Game.Content.Screens;
+using Quarry.Game.Content.Sounds;
+using Quarry.Game.Content.Weapons;
+using Quarry.Game.Creatures;
+using Quarry.Game.Missions;
 using Quarry.Game.Hunt;
 
 namespace Quarry.Game.Scenes;
@@ -24,26 +28,41 @@ public static class HuntScene
         level.NoOfKills = 1;
         level.KIllsAvailable = 3;
         level.reward = 100;
-    });
+    }, tutorial: true);
 
-    public static void Build(Action<GameplayControl>? configure)
+    /// <summary>Where the player stands: on the slope above the meadow, looking down it.</summary>
+    public static readonly Vector2 ShootingSpot = new(0f, -40f);
+    /// <summary>Eye height above the ground at the shooting position.</summary>
+    public const float EyeHeight = 1.7f;
+
+    /// <param name="tutorial">The level shows the gesture hints when the player takes position.</param>
+    public static void Build(Action<GameplayControl>? configure, bool tutorial = false)
     {
-        Ground();
+        HeightField field = Ground();
         Sky();
         Camera intro = CameraAt("IntroCamera", new Vector3(-18f, 9f, -30f), new Vector3(12f, 35f, 0f));
         intro.gameObject.tag = Tags.MainCamera;
+        StartGameCamera framing = intro.gameObject.AddComponent<StartGameCamera>();
 
         var controller = new GameObject("GameController");
         controller.AddComponent<AudioSource>().playOnAwake = false;
         GameplayControl level = controller.AddComponent<GameplayControl>();
         PlayerControl player = controller.AddComponent<PlayerControl>();
-        player.shootingPosition = new GameObject("ShootingPosition").transform;
-        player.shootingPosition.position = new Vector3(0f, 6f, -40f);
-        HuntScreens.Build(level);
+        var spot = new GameObject("InstantiationPoint");
+        spot.transform.position = new Vector3(ShootingSpot.X, field.SampleHeight(ShootingSpot.X, ShootingSpot.Y) + EyeHeight, ShootingSpot.Y);
+        player.instantiationPoint = spot.transform;
+        player.players = WeaponRigs.All();
+        player.heatV_ON_SFX = GameSounds.HeatVisionOn;
+        player.heatV_OFF_SFX = GameSounds.HeatVisionOff;
+        player.playerDeathSFX = GameSounds.Bite;
+        HuntScreens.Build(level, tutorial);
         configure?.Invoke(level);
+
+        // The opening view frames the first animal of the level, if it has any.
+        framing.animal = Behaviour.FindObjectOfType<AnimalAI>()?.transform;
     }
 
-    static void Ground()
+    static HeightField Ground()
     {
         var field = new HeightField(65, 400f, new Vector3(-200f, 0f, -200f));
         for (int j = 0; j < field.Resolution; j++)
@@ -56,6 +75,7 @@ public static class HuntScene
         ground.AddComponent<MeshRenderer>().mesh = Primitives.Terrain(field, TerrainPalette.Meadow);
         ground.GetComponent<MeshRenderer>()!.material = new Material(Color.White, "terrain");
         ground.AddComponent<TerrainCollider>().heightField = field;
+        return field;
     }
 
     static void Sky()

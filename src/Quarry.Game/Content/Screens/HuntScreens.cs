@@ -3,7 +3,9 @@ using Quarry.Engine.Core;
 using Quarry.Engine.Mathematics;
 using Quarry.Engine.UI;
 using Quarry.Game.Content.Ui;
+using Quarry.Game.Content.Weapons;
 using Quarry.Game.Hunt;
+using Quarry.Game.Missions;
 using Quarry.Game.Menus;
 using Quarry.Game.Profile;
 using Quarry.Engine.Rendering;
@@ -15,14 +17,15 @@ namespace Quarry.Game.Content.Screens;
 public static class HuntScreens
 {
     /// <summary>Builds the hunt's canvas and screens and hands them to <paramref name="level"/>.</summary>
-    public static GameMenuManager Build(GameplayControl level)
+    /// <param name="tutorial">Whether the level teaches the gestures with hints when the player takes position.</param>
+    public static GameMenuManager Build(GameplayControl level, bool tutorial = false)
     {
         Canvas canvas = UiFactory.CreateCanvas("HuntCanvas", sortingOrder: 10);
         Transform root = canvas.transform;
         GameMenuManager menus = canvas.gameObject.AddComponent<GameMenuManager>();
 
         level.menuManager = menus;
-        level.gameplayMenu = Gameplay(root, level);
+        level.gameplayMenu = Gameplay(root, level, tutorial);
         level.pauseMenu = Pause(root, level);
         level.levelClearMenu = LevelCleared(root, level);
         level.gameOverMenu = GameOver(root, level);
@@ -37,10 +40,14 @@ public static class HuntScreens
         return menus;
     }
 
-    static Menu Gameplay(Transform canvas, GameplayControl level)
+    static Menu Gameplay(Transform canvas, GameplayControl level, bool withTutorial)
     {
         Menu screen = Screen(canvas, "GameplayScreen");
         Transform t = screen.transform;
+        PlayerControl? player = level.GetComponent<PlayerControl>();
+
+        // Under everything else: the scope with its zoom arc, the crosshair and the health bar.
+        WeaponOverlays overlays = WeaponHud.Overlays(t);
 
         // Objective and timer, top centre.
         Image objective = Card(t, "ObjectivePanel", Top, 0f, -14f, 400f, 92f);
@@ -56,11 +63,45 @@ public static class HuntScreens
         // Pause, top left.
         RoundButton(t, "PauseButton", "II", TopLeft, 24f, -20f, 64f, level.Pause, Palette.Panel, Palette.Text, 26);
 
-        // Weapon controls, bottom right: fire, the magazine beside it, zoom above.
-        RoundButton(t, "FireButton", "FIRE", BottomRight, -40f, 40f, 150f, () => { }, new Color(0.75f, 0.16f, 0.12f, 0.9f), Palette.Text, 30);
+        // Weapon controls, bottom right: fire, the magazine beside it, zoom above, heat vision by them.
+        SniperTutorial? hints = withTutorial ? WeaponHud.TutorialHints(t, level) : null;
+        Button fire = RoundButton(t, "FireButton", "FIRE", BottomRight, -40f, 40f, 150f, () =>
+        {
+            player?.Shoot();
+            hints?.FireToturial();
+        }, new Color(0.75f, 0.16f, 0.12f, 0.9f), Palette.Text, 30);
         Image mag = Card(t, "MagazinePanel", BottomRight, -206f, 52f, 96f, 52f, 14f);
-        Label(mag.transform, "MagazineText", "5 / 5", 22, Centre, 0f, 0f, 90f, 48f, bold: true);
-        RoundButton(t, "ZoomButton", "ZOOM", BottomRight, -70f, 214f, 92f, () => { }, Palette.Panel, Palette.Text, 20);
+        Text current = Label(mag.transform, "MagazineText", "5", 24, Centre, -14f, 0f, 44f, 48f, TextAnchor.MiddleRight, bold: true);
+        Text total = Label(mag.transform, "MagazineTotalText", "/ 5", 18, Centre, 22f, -2f, 40f, 40f, TextAnchor.MiddleLeft, Palette.SubtleText);
+        Button zoom = RoundButton(t, "ZoomButton", "ZOOM", BottomRight, -70f, 214f, 92f, () =>
+        {
+            player?.ToggleZoom();
+            hints?.ZoomToturial();
+        }, Palette.Panel, Palette.Text, 20);
+        Button heat = RoundButton(t, "HeatVisionButton", "HEAT", BottomRight, -206f, 130f, 80f, () => player?.ToggleHeatVision(),
+            new Color(0.55f, 0.22f, 0.1f, 0.9f), Palette.Text, 18);
+
+        // Sidestep, bottom left: held to move.
+        HoldButtons.Create(t, "MoveLeftButton", "<", BottomLeft, 30f, 40f, 96f, () => player?.MovePlayer(false), () => player?.StopPlayer(false), Palette.Panel);
+        HoldButtons.Create(t, "MoveRightButton", ">", BottomLeft, 146f, 40f, 96f, () => player?.MovePlayer(true), () => player?.StopPlayer(true), Palette.Panel);
+
+        GameObject bite = WeaponHud.BiteOverlay(t);
+
+        if (player != null)
+        {
+            player.scope = overlays.Scope;
+            player.zoomSlider = overlays.ZoomSlider;
+            player.crossHair = overlays.Crosshair;
+            player.sniperCrosshair = WeaponHud.SniperCrosshair;
+            player.shotgunCrosshair = WeaponHud.ShotgunCrosshair;
+            player.healthRectTrans = overlays.HealthBar;
+            player.heatVisionButton = heat.gameObject;
+            player.biteImage = bite;
+            player.magazineCurrent = current;
+            player.magazineTotal = total;
+            player.fireControl = fire;
+            player.zoomControl = zoom;
+        }
 
         // The level opens on the intro view; the start card takes the player to the shooting position.
         Image intro = Card(t, "IntroPanel", Centre, 0f, -40f, 560f, 250f, 22f);

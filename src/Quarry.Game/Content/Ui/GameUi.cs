@@ -116,3 +116,41 @@ public static class GameUi
         return amount;
     }
 }
+
+/// <summary>A control that acts while it is held: one call when pressed, another when let go.</summary>
+public sealed class HoldButton : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    public Action? onDown;
+    public Action? onUp;
+    public bool held;
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        held = true;
+        onDown?.Invoke();
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (!held) return;
+        held = false;
+        onUp?.Invoke();
+    }
+
+    // Hidden or switched off while held (the screen changed): let go, so nothing keeps moving.
+    protected override void OnDisable() => OnPointerUp(null!);
+}
+
+public static class HoldButtons
+{
+    /// <summary>A round button that calls <paramref name="down"/> when pressed and <paramref name="up"/> when released.</summary>
+    public static HoldButton Create(Transform parent, string name, string label, Vector2 anchor, float x, float y, float diameter,
+        Action down, Action up, Color color, int fontSize = 30)
+    {
+        Button b = GameUi.RoundButton(parent, name, label, anchor, x, y, diameter, () => { }, color, Palette.Text, fontSize);
+        HoldButton hold = b.gameObject.AddComponent<HoldButton>();
+        hold.onDown = down;
+        hold.onUp = up;
+        return hold;
+    }
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Quarry.Engine.Animation;
+using Quarry.Engine.Audio;
+using Quarry.Engine.Core;
+using Quarry.Engine.Mathematics;
+using Quarry.Engine.Physics;
+using Quarry.Engine.Rendering;
+using Quarry.Engine.UI;
+using Quarry.Game.Content.Sounds;
+using Quarry.Game.Weapon;
+
+namespace Quarry.Game.Content.Weapons;
+
+/// <summary>
+/// The bullet-time projectile: the visible bullet (or arrow), its film camera riding just behind
+/// it, the two viewpoints of the approach and the impact, the bars of the bullet-time picture,
+/// and the two flights of its animator (one of which stops the speed-up early).
+/// </summary>
+public static class BulletPrefab
+{
+    public static Prefab Bullet { get; } = new("ActionCameraBullet", () => Build(arrow: false));
+    public static Prefab Arrow { get; } = new("ActionCameraArrow", () => Build(arrow: true));
+
+    /// <summary>Where the approach is watched from and where the camera drifts after the impact, in the bullet's axes.</summary>
+    public static readonly Vector3 FinalActionOffset = new(0.55f, 0.18f, 0.7f);
+    public static readonly Vector3 ViewOffset = new(2.2f, 0.9f, -0.4f);
+    static readonly Vector3 ChaseOffset = new(0.05f, 0.045f, -0.32f);
+
+    static readonly Lazy<AnimatorController> FlightController = new(BuildFlights);
+    static readonly Lazy<AnimatorController> SpinController = new(BuildSpin);
+    static readonly Lazy<Mesh> BulletMesh = new(BuildBulletMesh);
+    static readonly Lazy<Mesh> ArrowMesh = new(() =>
+    {
+        var parts = new WeaponModels.Parts();
+        WeaponModels.Arrow(parts, -0.62f);
+        return parts.Mesh("FlyingArrow");
+    });
+
+    static GameObject Build(bool arrow)
+    {
+        var root = new GameObject(arrow ? "ActionCameraArrow" : "ActionCameraBullet");
+        Rigidbody body = root.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        body.mass = 1f;
+        AudioSource audio = root.AddComponent<AudioSource>();
+        audio.playOnAwake = false;
+        audio.clip = GameSounds.BulletFlight;
+        audio.volume = 0.6f;
+        Animator flights = root.AddComponent<Animator>();
+        flights.runtimeAnimatorController = FlightController.Value;
+
+        var model = new GameObject("Bullet", root.transform) { tag = ActionCamera.BulletTag };
+        MeshRenderer r = model.AddComponent<MeshRenderer>();
+        r.mesh = arrow ? ArrowMesh.Value : BulletMesh.Value;
+        r.material = new Material(Color.White, "bullet") { heat = 0.35f };
+        r.castShadows = false;
+        model.AddComponent<Animator>().runtimeAnimatorController = SpinController.Value;
+
+        var film = new GameObject("ActionCam", root.transform);
+        film.transform.localPosition = ChaseOffset;
+        Camera cam = film.AddComponent<Camera>();
+        cam.depth = 5f;
+        cam.fieldOfView = 50f;
+        cam.nearClipPlane = 0.01f;
+        cam.farClipPlane = 1200f;
+
+        // Both viewpoints look at where the target will be when the approach begins.
+        var target = new Vector3(0f, 0f, ActionCamera.ApproachDistance);
+        Transform final = Viewpoint("FinalActionPoint", root.transform, FinalActionOffset, target);
+        Transform view = Viewpoint("ViewPoint", root.transform, ViewOffset, target);
+
+        GameObject snow = Effects.Snowfall(root.transform);
+        snow.SetActive(false);
+
+        ActionCamera ac = root.AddComponent<ActionCamera>();
+        ac.bullet = model;
+        ac.myCamera = film;
+        ac.snowParticle = snow;
+        ac.finalActionPoint = final;
+        ac.viewPoint = view;
+        ac.startSFX = arrow ? GameSounds.BowShot : GameSounds.RifleShot;
+        ac.hitSFX = GameSounds.HitThud;
+        ac.bulletTime = WeaponSounds.Variant(GameSounds.BulletFlight, 0.5f, "bulletTimeDrone");
+        ac.slowMotionSound = WeaponSounds.Variant(GameSounds.HeatVisionOff, 0.5f, "slowMotionCue");
+        ac.impactEffect = Effects.Blood;
+        ac.ActionPanel = Bars(root.transform);
+        return root;
+    }
+
+    static Transform Viewpoint(string name, Transform parent, Vector3 at, Vector3 lookAt)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = at;
+        go.transform.localRotation = Rotations.LookRotation(lookAt - at);
+        return go.transform;
+    }
+
+    /// <summary>The letterbox of the flight, with the corners darkened towards the bullet.</summary>
+    static CanvasGroup Bars(Transform parent)
+    {
+        Canvas canvas = UiFactory.CreateCanvas("ActionPanel", sortingOrder: 30);
+        canvas.transform.SetParent(parent, false);
+        CanvasGroup group = canvas.gameObject.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = false;
+        group.interactable = false;
+        var vignette = UiFactory.CreateRect("Vignette", canvas.transform).gameObject.AddComponent<HudGraphics.Vignette>();
+        vignette.raycastTarget = false;
+        vignette.rectTransform.Stretch();
+        foreach ((string name, float y) in new[] { ("TopBar", 1f), ("BottomBar", 0f) })
+        {
+            Image bar = UiFactory.CreateImage(name, canvas.transform, Vector2.Zero, Color.Black);
+            bar.raycastTarget = false;
+            bar.rectTransform.anchorMin = new Vector2(0f, y);
+            bar.rectTransform.anchorMax = new Vector2(1f, y);
+            bar.rectTransform.pivot = new Vector2(0.5f, y);
+            bar.rectTransform.sizeDelta = new Vector2(0f, 70f);
+        }
+        return group;
+    }
+
+    static Mesh BuildBulletMesh()
+    {
+        var parts = new WeaponModels.Parts();
+        Color copper = Color.Hex("#c77a3a");
+        parts.Tube(0.018f, 0.05f, new Vector3(0f, 0f, -0.025f), copper);
+        parts.Cone(0.018f, 0.05f, Vector3.Zero, Color.Hex("#d88a48"));
+        parts.Disc(0.017f, new Vector3(0f, 0f, -0.051f), Color.Hex("#7a4a22"));
+        return parts.Mesh("FlyingBullet");
+    }
+
+    static AnimatorController BuildFlights()
+    {
+        var c = new AnimatorController("BulletFlight").AddBool("Anim1").AddBool("Anim2");
+        AnimatorState launch = c.AddState("Launch");
+
+        // One flight swings the camera slowly round the bullet from its right to its left.
+        var swing = new AnimationClip("FlightSwing", 14f);
+        swing.AddCurve("ActionCam", AnimatedProperty.LocalPositionX, u => 0.07f * MathF.Cos(u * MathF.PI));
+        swing.AddCurve("ActionCam", AnimatedProperty.LocalPositionY, u => 0.04f + 0.02f * MathF.Sin(u * MathF.PI));
+        swing.AddCurve("ActionCam", AnimatedProperty.LocalPositionZ, u => -0.3f + 0.05f * MathF.Sin(u * MathF.PI));
+        swing.AddCurve("ActionCam", AnimatedProperty.LocalEulerAnglesY, u => -10f * MathF.Cos(u * MathF.PI));
+        swing.AddCurve("ActionCam", AnimatedProperty.LocalEulerAnglesZ, u => 6f * MathF.Sin(u * MathF.PI));
+
+        // The other rides straight behind and rises, and holds the speed where the speed-up has got to.
+        var chase = new AnimationClip("FlightChase", 10f);
+        chase.AddCurve("ActionCam", AnimatedProperty.LocalPositionX, u => 0f);
+        chase.AddCurve("ActionCam", AnimatedProperty.LocalPositionY, u => 0.03f + 0.05f * u);
+        chase.AddCurve("ActionCam", AnimatedProperty.LocalPositionZ, u => -0.28f - 0.15f * u);
+        chase.AddCurve("ActionCam", AnimatedProperty.LocalEulerAnglesX, u => 4f * u);
+        chase.AddEvent(0.35f, nameof(ActionCamera.GotoState1));
+
+        AnimatorState one = c.AddState("Flight1", swing);
+        AnimatorState two = c.AddState("Flight2", chase);
+        launch.AddTransition(one).When("Anim1");
+        launch.AddTransition(two).When("Anim2");
+        return c;
+    }
+
+    static AnimatorController BuildSpin()
+    {
+        var spin = new AnimationClip("BulletSpin", 0.25f, loop: true);
+        spin.AddCurve("", AnimatedProperty.LocalEulerAnglesZ, u => 360f * u);
+        var c = new AnimatorController("BulletSpin");
+        c.AddState("Spin", spin);
+        return c;
+    }
+}
