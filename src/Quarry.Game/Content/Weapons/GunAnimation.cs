@@ -36,10 +36,10 @@ public static class GunAnimation
 
         AnimatorState idle = c.AddState("Idle", Idle(name, hip));
         AnimatorState shoot = c.AddState("Shoot", Shoot(name + "Shoot", hip, timing.Shoot, timing, bow));
-        AnimatorState zoomIn = c.AddState("ZoomIn", Move(name + "ZoomIn", hip, eye, timing.Zoom));
+        AnimatorState zoomIn = c.AddState("ZoomIn", Move(name + "ZoomIn", hip, eye, timing.Zoom, readyAfter: false));
         AnimatorState zoomIdle = c.AddState("ZoomIdle", Hold(name + "ZoomIdle", eye));
         AnimatorState zoomShoot = c.AddState("ZoomShoot", Shoot(name + "ZoomShoot", eye, timing.ZoomShoot, timing, bow));
-        AnimatorState unzoom = c.AddState("Unzoom", Move(name + "Unzoom", eye, hip, timing.Zoom));
+        AnimatorState unzoom = c.AddState("Unzoom", Move(name + "Unzoom", eye, hip, timing.Zoom, readyAfter: true));
         AnimatorState reload = c.AddState("Reload", Reload(name + "Reload", hip, timing.Reload, bow));
         reload.AddStateMachineBehaviour<GunAnimatorState>();
 
@@ -104,12 +104,14 @@ public static class GunAnimation
         return clip;
     }
 
-    static AnimationClip Move(string name, Pose from, Pose to, float length)
+    static AnimationClip Move(string name, Pose from, Pose to, float length, bool readyAfter)
     {
         var clip = new AnimationClip(name, length);
         AddPose(clip, length, u => Ease(u), from, to);
         // The scope goes up, or comes down, as the weapon arrives.
         clip.AddEvent(length, nameof(GunControl.ToggleGunVisibility));
+        // Coming out of the scope ends with the gun ready and the crosshair back (unless a reload follows).
+        if (readyAfter) clip.AddEvent(length, nameof(GunControl.AllowShootTimed));
         return clip;
     }
 
