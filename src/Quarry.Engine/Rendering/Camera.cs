@@ -154,6 +154,14 @@ public sealed class Camera : Behaviour
             0, 0, 2f * far * near / (near - far), 0);
     }
 
+    /// <summary>World to clip space for a viewport of the given aspect.</summary>
+    public Matrix4x4 ViewProjectionFor(float aspectRatio) => worldToCameraMatrix * ProjectionFor(aspectRatio);
+
+    public Frustum FrustumFor(float aspectRatio) => Frustum.FromViewProjection(ViewProjectionFor(aspectRatio));
+
+    /// <summary>True when this camera draws objects on the given layer.</summary>
+    public bool SeesLayer(int layer) => (cullingMask & (1 << layer)) != 0;
+
     // ---- conversions ------------------------------------------------------------------------
 
     /// <summary>A world point to viewport coordinates (0..1) and its distance along the view.</summary>
