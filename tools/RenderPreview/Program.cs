@@ -11,6 +11,11 @@ using Material = Quarry.Engine.Rendering.Material;
 
 // Renders the benchmark scene with effects to PNGs (normal, thermal, no shadows, night) and checks
 // that a marker lands where the engine's WorldToScreenPoint says it does.
+if (args.Length > 0 && args[0] == "--bench")
+{
+    foreach ((string name, double value, string unit) in RenderBenchmark.Run()) Console.WriteLine($"{name} {value} {unit}");
+    return;
+}
 string outDir = args.Length > 0 ? args[0] : "render-preview";
 Directory.CreateDirectory(outDir);
 const int W = 1280, H = 720;
