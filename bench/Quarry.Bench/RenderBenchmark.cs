@@ -34,9 +34,10 @@ public static class RenderBenchmark
             var world = new World(null, new NullWindow(Width, Height));
             BenchScene scene = BenchScene.Build();
             using var renderer = new SceneRenderer();
-            foreach (bool shadows in new[] { true, false })
+            foreach ((string tag, bool shadows, int resolution) in new[] { ("shadows", true, 1024), ("shadows2048", true, 2048), ("noshadows", false, 1024) })
             {
                 QualitySettings.shadows = shadows;
+                QualitySettings.shadowResolution = resolution;
                 var frames = new List<double>(300);
                 var sw = new Stopwatch();
                 for (int f = 0; f < 330; f++)
@@ -53,7 +54,6 @@ public static class RenderBenchmark
                 }
                 frames.Sort();
                 double median = frames[frames.Count / 2];
-                string tag = shadows ? "shadows" : "noshadows";
                 results.Add(($"render.{tag}.median_fps", Math.Round(1000.0 / median, 1), "fps"));
                 results.Add(($"render.{tag}.worst_frame", Math.Round(frames[^1], 2), "ms"));
                 results.Add(($"render.{tag}.draw_calls", renderer.DrawCalls, "calls"));

@@ -40,6 +40,9 @@ public sealed class SceneRenderer : IDisposable
     bool _shadowsThisFrame;
     Matrix4x4 _lightViewProj = Matrix4x4.Identity;
     Vector3 _shadowCentre;
+    float _shadowRadius = 1f;
+    bool _shadowMapValid;
+    int _shadowFrameSkip;
 
     int _locSunDir, _locSunColor, _locAmbient, _locViewPos, _locFogParams, _locFogColor, _locShadowParams,
         _locShadowCentre, _locEmission, _locSurface, _locLightViewProj;
@@ -242,7 +245,7 @@ public sealed class SceneRenderer : IDisposable
         Set(_locFogParams, new Vector4(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fogDensity, mode));
         Set(_locFogColor, new Vector3(fogColour.R, fogColour.G, fogColour.B));
         float strength = sun?.shadowStrength ?? 0f;
-        Set(_locShadowParams, new Vector4(_shadowsThisFrame ? 1f : 0f, strength, 1f / Math.Max(1, _shadowResolution), QualitySettings.shadowDistance * 0.5f));
+        Set(_locShadowParams, new Vector4(_shadowsThisFrame ? 1f : 0f, strength, 1f / Math.Max(1, _shadowResolution), _shadowRadius));
         Set(_locShadowCentre, _shadowCentre);
         Raylib.SetShaderValueMatrix(_lit, _locLightViewProj, Matrix4x4.Transpose(_lightViewProj));
         unsafe
@@ -322,11 +325,17 @@ public sealed class SceneRenderer : IDisposable
         if (res != _shadowResolution) CreateShadowTarget(res);
 
         float distance = MathF.Max(5f, QualitySettings.shadowDistance);
-        float radius = distance * 0.5f;
-        // A zoomed view looks far away: move the shadowed area out to where it is looking.
-        float reach = Math.Clamp(radius * 60f / MathF.Max(1f, cam.fieldOfView), radius, 400f);
+        // A zoomed view looks further out: stretch the shadowed area (from the camera to where it
+        // is looking) rather than move it, so near targets keep their shadows too.
+        float radius = distance * 0.5f * Math.Clamp(MathF.Sqrt(60f / MathF.Max(1f, cam.fieldOfView)), 1f, 2.5f);
+        _shadowRadius = radius;
         Vector3 forward = cam.transform.forward;
-        Vector3 centre = cam.transform.position + new Vector3(forward.X, 0f, forward.Z) * reach * 0.9f;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
+        Vector3 centre = cam.transform.position + flat * radius * 0.8f;
+        // Coarse steps keep the light's view still while the camera turns a little.
+        float step = radius * 0.05f;
+        centre = new Vector3(MathF.Round(centre.X / step) * step, MathF.Round(centre.Y / step) * step, MathF.Round(centre.Z / step) * step);
         _shadowCentre = centre;
 
         Quaternion rot = sun.transform.rotation;
@@ -343,7 +352,13 @@ public sealed class SceneRenderer : IDisposable
         Matrix4x4.Invert(lightToWorld, out Matrix4x4 worldToLight);
         Matrix4x4 view = worldToLight * Matrix4x4.CreateScale(1f, 1f, -1f);
         Matrix4x4 proj = Ortho(radius, 0.1f, depthRange);
-        _lightViewProj = view * proj;
+        Matrix4x4 viewProj = view * proj;
+        // The map is the most expensive pass: while the light's view stands still, refresh it
+        // every other frame only (moving animals' shadows trail by at most a frame).
+        bool same = viewProj == _lightViewProj && _shadowMapValid;
+        _lightViewProj = viewProj;
+        _shadowMapValid = true;
+        if (same && (++_shadowFrameSkip & 1) == 1) return;
         Frustum lightFrustum = Frustum.FromViewProjection(_lightViewProj);
 
         Rlgl.DrawRenderBatchActive();
@@ -395,6 +410,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableFramebuffer();
         _shadowTarget = target;
         _shadowResolution = res;
+        _shadowMapValid = false;
     }
 
     // ---- instanced props ----------------------------------------------------------------------------
