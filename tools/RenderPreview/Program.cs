@@ -105,6 +105,17 @@ Frames(2);
 Shot("thermal.png");
 cam.thermal = false;
 
+// The game's way: a heat camera on the main camera's object tree, switched on over it.
+var heatObj = new GameObject("HeatCamera", cam.transform);
+var heat = heatObj.AddComponent<Camera>();
+heat.thermal = true;
+heat.clearFlags = CameraClearFlags.Depth;
+heat.depth = 1f;
+heat.fieldOfView = cam.fieldOfView;
+Frames(2);
+Shot("thermal-overlay.png");
+heatObj.SetActive(false);
+
 // A zoomed scope view onto the deer.
 cam.fieldOfView = 12f;
 cam.transform.LookAt(scene.Animals[1].transform.position + Vector3.UnitY);

@@ -100,10 +100,18 @@ public sealed class SceneRenderer : IDisposable
             Camera c = _cameras[j];
             Rect r = c.rect;
             bool full = r.X <= 0f && r.Y <= 0f && r.X + r.Width >= 1f && r.Y + r.Height >= 1f;
-            if (full && c.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor) return true;
+            if (full && PaintsWholeViewport(c)) return true;
         }
         return false;
     }
+
+    /// <summary>
+    /// Whether a camera paints every pixel of its viewport. Heat vision replaces the view it is
+    /// drawn over (its sky is the cold dark), so a thermal camera clearing only depth does too.
+    /// </summary>
+    static bool PaintsWholeViewport(Camera c) =>
+        c.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor ||
+        (c.renderMode == CameraRenderMode.Thermal && c.clearFlags == CameraClearFlags.Depth);
 
     // ---- one camera ------------------------------------------------------------------------------
 
@@ -128,6 +136,9 @@ public sealed class SceneRenderer : IDisposable
                 break;
             case CameraClearFlags.SolidColor:
                 Clear(thermal ? ThermalSky : cam.backgroundColor);
+                break;
+            case CameraClearFlags.Depth when thermal:
+                Clear(ThermalSky);
                 break;
             case CameraClearFlags.Depth:
                 Rlgl.ColorMask(false, false, false, false);

@@ -22,7 +22,10 @@ public enum CameraClearFlags
 public enum CameraRenderMode
 {
     Normal,
-    /// <summary>Heat vision: the cold world in dark blues, warm bodies white-yellow-red by <see cref="Material.heat"/>.</summary>
+    /// <summary>
+    /// Heat vision: the cold world in dark blues, warm bodies white-yellow-red by <see cref="Material.heat"/>.
+    /// A heat camera drawn over another replaces its view: clearing only depth still paints the cold sky.
+    /// </summary>
     Thermal,
 }
 
