@@ -35,6 +35,20 @@ mr.mesh = Primitives.Box(0.4f);
 mr.material = new Material(Color.Red) { unlit = true };
 mr.castShadows = false;
 
+// A checkered crate: textures reach the GPU and sit the right way up (the dark square top left of each face).
+var checker = new Texture(8, 8, "checker") { Filtered = false };
+for (int ty = 0; ty < 8; ty++)
+    for (int tx = 0; tx < 8; tx++)
+        checker.SetPixel(tx, ty, ((tx / 4 + ty / 4) & 1) == 0 ? new Color32(40, 40, 40) : new Color32(230, 200, 120));
+checker.SetPixel(0, 0, new Color32(255, 0, 255));
+checker.Apply();
+var crate = new GameObject("Crate");
+crate.transform.position = markerPos - cam.transform.right * 7f - cam.transform.up * 1.5f;
+crate.transform.rotation = Rotations.Euler(0f, 30f, 0f);
+var crateRenderer = crate.AddComponent<MeshRenderer>();
+crateRenderer.mesh = Primitives.Box(1.5f);
+crateRenderer.material = new Material(Color.White) { mainTexture = checker };
+
 // Effects: smoke from a point near a deer and a muzzle-flash burst.
 var smokeObj = new GameObject("Smoke");
 smokeObj.transform.position = scene.Animals[0].transform.position + new Vector3(-3f, 0.5f, 0f);
@@ -92,7 +106,9 @@ Vector3 sp = cam.WorldToScreenPoint(markerPos);
 Image probe = Raylib.LoadImageFromScreen();
 var px = Raylib.GetImageColor(probe, (int)sp.X, H - 1 - (int)sp.Y);
 Raylib.UnloadImage(probe);
-Console.WriteLine($"marker projected at ({sp.X:F1}, {sp.Y:F1}) z={sp.Z:F2}; pixel there = {px.R},{px.G},{px.B} -> {(px.R > 200 && px.G < 60 && px.B < 60 ? "MATCH" : "MISMATCH")}");
+bool match = px.R > 200 && px.G < 60 && px.B < 60;
+Console.WriteLine($"marker projected at ({sp.X:F1}, {sp.Y:F1}) z={sp.Z:F2}; pixel there = {px.R},{px.G},{px.B} -> {(match ? "MATCH" : "MISMATCH")}");
+if (!match) Environment.ExitCode = 1;
 Shot("normal.png");
 
 QualitySettings.shadows = false;

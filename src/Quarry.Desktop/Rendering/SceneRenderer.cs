@@ -491,7 +491,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Vector3 right = cam.transform.right, up = cam.transform.up;
+        Vector3 right = cam.transform.right, up = cam.transform.up, eye = cam.transform.position;
+        EColor fogColour = RenderSettings.fogColor;
         foreach (ParticleSystem ps in systems)
         {
             if (!ps.isActiveAndEnabled || ps.particleCount == 0 || !cam.SeesLayer(ps.gameObject.layer)) continue;
@@ -508,6 +509,12 @@ public sealed class SceneRenderer : IDisposable
             {
                 Vector3 pos = local ? ps.WorldPosition(p) : p.position;
                 EColor c = p.color * tint;
+                if (RenderSettings.fog)
+                {
+                    // Fade far sprites into the fog like the world behind them.
+                    float keep = RenderSettings.FogFactor(Vector3.Distance(pos, eye));
+                    c = additive ? c * keep : new EColor(c.R + (fogColour.R - c.R) * (1f - keep), c.G + (fogColour.G - c.G) * (1f - keep), c.B + (fogColour.B - c.B) * (1f - keep), c.A);
+                }
                 if (thermal) c = heat > 0.05f ? new EColor(1f, 0.9f, 0.6f, c.A * heat) : new EColor(0.1f, 0.2f, 0.4f, c.A * 0.3f);
                 float half = p.size * 0.5f;
                 float rad = p.rotation * (MathF.PI / 180f);

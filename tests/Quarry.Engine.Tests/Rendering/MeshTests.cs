@@ -86,6 +86,23 @@ public class MeshTests
     }
 
     [Fact]
+    public void Box_side_faces_map_the_texture_upright()
+    {
+        Mesh m = Primitives.Box(2f);
+        int sides = 0;
+        for (int i = 0; i < m.vertexCount; i++)
+        {
+            if (MathF.Abs(m.normals[i].Y) > 0.5f) continue;
+            sides++;
+            Assert.Equal(m.vertices[i].Y > 0f ? 0f : 1f, m.uv[i].Y);
+            // Seen from outside (looking along -normal), u grows to the viewer's right, Cross(up, view direction).
+            Vector3 right = Vector3.Cross(Vector3.UnitY, -m.normals[i]);
+            Assert.Equal(Vector3.Dot(m.vertices[i], right) > 0f ? 1f : 0f, m.uv[i].X);
+        }
+        Assert.Equal(16, sides);
+    }
+
+    [Fact]
     public void Terrain_vertices_sit_on_the_height_field_samples()
     {
         var field = new HeightField(9, 16f, new Vector3(-8, 2, -8));
