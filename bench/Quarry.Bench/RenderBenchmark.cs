@@ -55,6 +55,7 @@ public static class RenderBenchmark
                 frames.Sort();
                 double median = frames[frames.Count / 2];
                 results.Add(($"render.{tag}.median_fps", Math.Round(1000.0 / median, 1), "fps"));
+                results.Add(($"render.{tag}.mean_fps", Math.Round(1000.0 / frames.Average(), 1), "fps"));
                 results.Add(($"render.{tag}.worst_frame", Math.Round(frames[^1], 2), "ms"));
                 results.Add(($"render.{tag}.draw_calls", renderer.DrawCalls, "calls"));
             }
@@ -121,7 +122,7 @@ public sealed class BenchScene
         Mesh rock = Primitives.Sphere(0.8f, 7, 5, Color.Hex("#8a8a86"), flat: true);
 
         Scatter("Trees", tree, 800, 9, 14f, 0.8f, 1.4f, field, rng, castShadows: true);
-        Scatter("Grass", grass, 1000, 30, 10f, 0.8f, 1.6f, field, rng, castShadows: false);
+        Scatter("Grass", grass, 1000, 30, 10f, 0.8f, 1.6f, field, rng, castShadows: false).drawDistance = 80f;
         Scatter("Rocks", rock, 200, 20, 12f, 0.5f, 1.5f, field, rng, castShadows: true);
 
         var animals = new List<GameObject>();
@@ -144,7 +145,7 @@ public sealed class BenchScene
         return scene;
     }
 
-    static void Scatter(string name, Mesh mesh, int count, int clusters, float spread, float minScale, float maxScale, HeightField field, Random rng, bool castShadows)
+    static InstancedMeshRenderer Scatter(string name, Mesh mesh, int count, int clusters, float spread, float minScale, float maxScale, HeightField field, Random rng, bool castShadows)
     {
         var go = new GameObject(name);
         var r = go.AddComponent<InstancedMeshRenderer>();
@@ -160,6 +161,7 @@ public sealed class BenchScene
             float x = Math.Clamp(c.X + MathF.Cos(a) * d, -158f, 158f), z = Math.Clamp(c.Y + MathF.Sin(a) * d, -158f, 158f);
             r.Add(new Vector3(x, field.SampleHeight(x, z) - 0.05f, z), (float)rng.NextDouble() * 360f, minScale + (float)rng.NextDouble() * (maxScale - minScale));
         }
+        return r;
     }
 
     /// <summary>A deer of a few boxes: body, neck, head, legs, antlers; warm for heat vision.</summary>

@@ -9,6 +9,7 @@ using EMesh = Quarry.Engine.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
 using Rect = Quarry.Engine.Mathematics.Rect;
+using BoundingBox = Quarry.Engine.Rendering.BoundingBox;
 
 namespace Quarry.Desktop.Rendering;
 
@@ -30,6 +31,17 @@ public sealed class SceneRenderer : IDisposable
     readonly List<(Renderer Renderer, float Distance)> _transparent = [];
     readonly Dictionary<InstancedMeshRenderer, InstanceBatch> _batches = [];
     readonly List<InstancedMeshRenderer> _staleBatches = [];
+    readonly DynamicBatcher _batcher = new();
+    readonly List<MeshRenderer> _batchable = [];
+    readonly Action<Raylib_cs.Mesh> _drawBatchLit, _drawBatchDepth;
+    EMaterial? _batchMaterial;
+    bool _batchReceives;
+
+    public SceneRenderer()
+    {
+        _drawBatchLit = m => DrawOne(m, _batchMaterial, _batchReceives, Matrix4x4.Identity, shadowPass: false);
+        _drawBatchDepth = m => DrawOne(m, _batchMaterial, true, Matrix4x4.Identity, shadowPass: true);
+    }
 
     bool _ready;
     Shader _lit, _depth;
@@ -41,6 +53,7 @@ public sealed class SceneRenderer : IDisposable
     Matrix4x4 _lightViewProj = Matrix4x4.Identity;
     Vector3 _shadowCentre;
     float _shadowRadius = 1f;
+    Vector3 _eye;
     bool _shadowMapValid;
     int _shadowFrameSkip;
 
@@ -57,6 +70,7 @@ public sealed class SceneRenderer : IDisposable
         RenderSystem? rs = world.GetSystem<RenderSystem>();
         EnsureReady();
         _gpu.BeginFrame();
+        _batcher.BeginFrame();
         DrawCalls = 0;
         Rlgl.DrawRenderBatchActive();
         if (rs == null)
@@ -168,13 +182,17 @@ public sealed class SceneRenderer : IDisposable
         Frustum frustum = cam.FrustumFor(aspect);
         rs.CollectVisible(cam, aspect, _visible);
         Vector3 eye = cam.transform.position;
+        _eye = eye;
         _transparent.Clear();
+        _batchable.Clear();
         foreach (Renderer r in _visible)
         {
             EMaterial? m = r.material;
             if (m != null && m.transparent) _transparent.Add((r, Vector3.DistanceSquared(r.bounds.center, eye)));
+            else if (r is MeshRenderer mr && mr.mesh != null && DynamicBatcher.CanBatch(mr.mesh)) _batchable.Add(mr);
             else DrawRenderer(r, m, in frustum, thermal, shadowPass: false);
         }
+        DrawBatched(_batchable, shadowPass: false);
 
         if (_transparent.Count > 0)
         {
@@ -287,9 +305,12 @@ public sealed class SceneRenderer : IDisposable
             {
                 InstanceBatch batch = BatchFor(ir);
                 Matrix4x4 world = ir.transform.localToWorldMatrix;
+                float reach = shadowPass ? 0f : ir.drawDistance;
                 foreach (InstanceBatch.Chunk c in batch.Chunks)
                 {
-                    if (!frustum.Intersects(c.Mesh.bounds.Transformed(world))) continue;
+                    BoundingBox box = c.Mesh.bounds.Transformed(world);
+                    if (!frustum.Intersects(box)) continue;
+                    if (reach > 0f && DistanceSquared(box, _eye) > reach * reach) continue;
                     GpuMesh? g = _gpu.Get(c.Mesh);
                     if (g != null) DrawParts(g, m, r, world, shadowPass);
                 }
@@ -298,19 +319,19 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    unsafe void DrawParts(GpuMesh g, EMaterial? m, Renderer r, Matrix4x4 world, bool shadowPass)
+    static float DistanceSquared(in BoundingBox box, Vector3 p) => Vector3.DistanceSquared(Vector3.Clamp(p, box.min, box.max), p);
+
+    void DrawParts(GpuMesh g, EMaterial? m, Renderer r, Matrix4x4 world, bool shadowPass)
+    {
+        foreach (Raylib_cs.Mesh part in g.Parts) DrawOne(part, m, r.receiveShadows, world, shadowPass);
+    }
+
+    unsafe void DrawOne(Raylib_cs.Mesh part, EMaterial? m, bool receiveShadows, Matrix4x4 world, bool shadowPass)
     {
         bool twoSided = m != null && m.doubleSided;
         if (twoSided) Rlgl.DisableBackfaceCulling();
         Matrix4x4 rl = Matrix4x4.Transpose(world);
-        if (shadowPass)
-        {
-            foreach (Raylib_cs.Mesh part in g.Parts)
-            {
-                Raylib.DrawMesh(part, _depthMaterial, rl);
-                DrawCalls++;
-            }
-        }
+        if (shadowPass) Raylib.DrawMesh(part, _depthMaterial, rl);
         else
         {
             EColor c = m?.color ?? EColor.White;
@@ -318,14 +339,47 @@ public sealed class SceneRenderer : IDisposable
             _litMaterial.Maps[0].Texture = m?.mainTexture != null ? _gpu.Get(m.mainTexture) : _white;
             EColor e = m?.emissionColor ?? EColor.Black;
             Set(_locEmission, new Vector3(e.R, e.G, e.B));
-            Set(_locSurface, new Vector4(m != null && m.unlit ? 1f : 0f, r.receiveShadows ? 1f : 0f, m?.heat ?? 0f, _thermalView));
-            foreach (Raylib_cs.Mesh part in g.Parts)
+            Set(_locSurface, new Vector4(m != null && m.unlit ? 1f : 0f, receiveShadows ? 1f : 0f, m?.heat ?? 0f, _thermalView));
+            Raylib.DrawMesh(part, _litMaterial, rl);
+        }
+        DrawCalls++;
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Small meshes drawn a few at a time: grouped by what a draw needs to share (the material,
+    /// or in the shadow pass only whether both faces count), each group streamed as one mesh.
+    /// </summary>
+    void DrawBatched(List<MeshRenderer> list, bool shadowPass)
+    {
+        if (list.Count == 0) return;
+        if (shadowPass) list.Sort(static (a, b) => (a.material?.doubleSided ?? false).CompareTo(b.material?.doubleSided ?? false));
+        else list.Sort(static (a, b) =>
+        {
+            int c = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a.material).CompareTo(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.material));
+            return c != 0 ? c : a.receiveShadows.CompareTo(b.receiveShadows);
+        });
+        Action<Raylib_cs.Mesh> draw = shadowPass ? _drawBatchDepth : _drawBatchLit;
+        for (int i = 0; i < list.Count; i++)
+        {
+            MeshRenderer r = list[i];
+            bool newGroup = i == 0 || (shadowPass
+                ? (list[i - 1].material?.doubleSided ?? false) != (r.material?.doubleSided ?? false)
+                : !ReferenceEquals(list[i - 1].material, r.material) || list[i - 1].receiveShadows != r.receiveShadows);
+            if (newGroup)
             {
-                Raylib.DrawMesh(part, _litMaterial, rl);
-                DrawCalls++;
+                _batcher.Flush(draw);
+                _batchMaterial = shadowPass ? (r.material is { doubleSided: true } ? r.material : null) : r.material;
+                _batchReceives = r.receiveShadows;
+            }
+            Matrix4x4 world = r.transform.localToWorldMatrix;
+            if (!_batcher.TryAdd(r.mesh!, world))
+            {
+                _batcher.Flush(draw);
+                _batcher.TryAdd(r.mesh!, world);
             }
         }
-        if (twoSided) Rlgl.EnableBackfaceCulling();
+        _batcher.Flush(draw);
     }
 
     // ---- shadows -------------------------------------------------------------------------------------
@@ -339,7 +393,6 @@ public sealed class SceneRenderer : IDisposable
         // A zoomed view looks further out: stretch the shadowed area (from the camera to where it
         // is looking) rather than move it, so near targets keep their shadows too.
         float radius = distance * 0.5f * Math.Clamp(MathF.Sqrt(60f / MathF.Max(1f, cam.fieldOfView)), 1f, 2.5f);
-        _shadowRadius = radius;
         Vector3 forward = cam.transform.forward;
         var flat = new Vector3(forward.X, 0f, forward.Z);
         flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
@@ -347,7 +400,6 @@ public sealed class SceneRenderer : IDisposable
         // Coarse steps keep the light's view still while the camera turns a little.
         float step = radius * 0.05f;
         centre = new Vector3(MathF.Round(centre.X / step) * step, MathF.Round(centre.Y / step) * step, MathF.Round(centre.Z / step) * step);
-        _shadowCentre = centre;
 
         Quaternion rot = sun.transform.rotation;
         Vector3 dir = Vector3.Normalize(sun.direction);
@@ -363,13 +415,14 @@ public sealed class SceneRenderer : IDisposable
         Matrix4x4.Invert(lightToWorld, out Matrix4x4 worldToLight);
         Matrix4x4 view = worldToLight * Matrix4x4.CreateScale(1f, 1f, -1f);
         Matrix4x4 proj = Ortho(radius, 0.1f, depthRange);
-        Matrix4x4 viewProj = view * proj;
-        // The map is the most expensive pass: while the light's view stands still, refresh it
-        // every other frame only (moving animals' shadows trail by at most a frame).
-        bool same = viewProj == _lightViewProj && _shadowMapValid;
-        _lightViewProj = viewProj;
+        // The map is the most expensive pass, so it is redrawn every other frame; in between the
+        // last map is used with the matrix it was drawn with, so it stays exact for still things
+        // and a moving animal's shadow trails by one frame at most.
+        if (_shadowMapValid && (++_shadowFrameSkip & 1) == 1) return;
+        _lightViewProj = view * proj;
+        _shadowCentre = centre;
+        _shadowRadius = radius;
         _shadowMapValid = true;
-        if (same && (++_shadowFrameSkip & 1) == 1) return;
         Frustum lightFrustum = Frustum.FromViewProjection(_lightViewProj);
 
         Rlgl.DrawRenderBatchActive();
@@ -383,12 +436,15 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         // Only the faces turned from the sun go into the map: no self-shadow acne on lit faces.
         Rlgl.SetCullFace(CullBack);
+        _batchable.Clear();
         foreach (Renderer r in rs.Renderers)
         {
             if (!r.castShadows || !r.isActiveAndEnabled || (r.material?.transparent ?? false)) continue;
             if (!lightFrustum.Intersects(r.bounds)) continue;
-            DrawRenderer(r, r.material, in lightFrustum, thermal: false, shadowPass: true);
+            if (r is MeshRenderer mr && mr.mesh != null && DynamicBatcher.CanBatch(mr.mesh)) _batchable.Add(mr);
+            else DrawRenderer(r, r.material, in lightFrustum, thermal: false, shadowPass: true);
         }
+        DrawBatched(_batchable, shadowPass: true);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         Rlgl.SetCullFace(CullBack);
@@ -456,8 +512,10 @@ public sealed class SceneRenderer : IDisposable
                 lo = Vector3.Min(lo, m.Translation);
                 hi = Vector3.Max(hi, m.Translation);
             }
-            // About four by four blocks over the area, but never tiny ones.
+            // About four by four blocks over the area, but never tiny ones; props with a short
+            // draw distance get blocks small enough for the distance to cut whole blocks.
             float cell = MathF.Max(40f, MathF.Max(hi.X - lo.X, hi.Z - lo.Z) / 4f + 0.01f);
+            if (ir.drawDistance > 0f) cell = MathF.Min(cell, MathF.Max(16f, ir.drawDistance * 0.5f));
             var groups = new Dictionary<(int, int), List<CombineInstance>>();
             foreach (Matrix4x4 m in inst)
             {
@@ -579,6 +637,7 @@ public sealed class SceneRenderer : IDisposable
         if (!_ready) return;
         _ready = false;
         _gpu.Dispose();
+        _batcher.Dispose();
         _batches.Clear();
         if (_shadowTarget.Id != 0)
         {
