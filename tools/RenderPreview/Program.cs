@@ -148,5 +148,29 @@ sun.intensity = 0.45f;
 Frames(2);
 Shot("night.png");
 
+// Snow: white ground, pale sky, flakes falling from a square above the camera.
+RenderSettings.UseSky(SkyMaterial.Snow);
+RenderSettings.ambientIntensity = 1f;
+RenderSettings.ambientLight = new Color(0.7f, 0.74f, 0.8f);
+RenderSettings.fogEndDistance = 250f;
+sun.color = new Color(0.9f, 0.92f, 1f);
+sun.intensity = 0.6f;
+var ground = GameObject.Find("Terrain")!.GetComponent<MeshRenderer>()!;
+ground.mesh = Primitives.Terrain(scene.Field, TerrainPalette.Snow);
+var snowObj = new GameObject("Snow");
+snowObj.transform.position = cam.transform.position + Vector3.UnitY * 12f;
+snowObj.transform.rotation = Rotations.Euler(90f, 0f, 0f); // forward points down
+var snow = snowObj.AddComponent<ParticleSystem>();
+snow.shape = ParticleShape.Box;
+snow.shapeRadius = 25f;
+snow.startSpeed = new MinMax(1.5f, 2.5f);
+snow.startLifetime = 8f;
+snow.startSize = new MinMax(0.05f, 0.12f);
+snow.emissionRate = 400f;
+snow.maxParticles = 4000;
+cam.transform.rotation = Rotations.Euler(5f, 10f, 0f);
+Frames(300);
+Shot("snow.png");
+
 renderer.Dispose();
 Raylib.CloseWindow();

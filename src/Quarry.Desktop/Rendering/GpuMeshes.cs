@@ -46,6 +46,14 @@ internal sealed class GpuResources : IDisposable
             }
             _meshes.RemoveAt(i);
         }
+        for (int i = _textureList.Count - 1; i >= 0; i--)
+        {
+            GpuTexture t = _textureList[i];
+            if (_frame - t.LastUsedFrame < EvictAfterFrames) continue;
+            if (t.Texture.Id != 0) Raylib_cs.Raylib.UnloadTexture(t.Texture);
+            if (t.Owner.TryGetTarget(out Texture? tex)) _textures.Remove(tex);
+            _textureList.RemoveAt(i);
+        }
     }
 
     public GpuMesh? Get(Mesh mesh)
@@ -151,17 +159,19 @@ internal sealed class GpuResources : IDisposable
 
     // ---- textures ------------------------------------------------------------------------------
 
-    sealed class GpuTexture
+    sealed class GpuTexture(Texture owner)
     {
         public Raylib_cs.Texture2D Texture;
         public int Version = -1;
+        public int LastUsedFrame;
+        public readonly WeakReference<Texture> Owner = new(owner);
     }
 
     public unsafe Raylib_cs.Texture2D Get(Texture texture)
     {
         if (!_textures.TryGetValue(texture, out GpuTexture? g))
         {
-            g = new GpuTexture();
+            g = new GpuTexture(texture);
             _textures.Add(texture, g);
             _textureList.Add(g);
         }
@@ -188,6 +198,7 @@ internal sealed class GpuResources : IDisposable
             Raylib_cs.Raylib.SetTextureWrap(g.Texture, texture.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
             g.Version = texture.Version;
         }
+        g.LastUsedFrame = _frame;
         return g.Texture;
     }
 

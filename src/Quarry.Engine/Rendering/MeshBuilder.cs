@@ -106,7 +106,7 @@ public sealed record TerrainPalette(Color low, Color mid, Color high, Color slop
 {
     /// <summary>Meadow greens rising to dry grass, earth on steep ground.</summary>
     public static TerrainPalette Meadow { get; } = new(Color.Hex("#44672f"), Color.Hex("#587a34"), Color.Hex("#7b8449"), Color.Hex("#6e5a40"));
-    public static TerrainPalette Snow { get; } = new(Color.Hex("#e8eef2"), Color.Hex("#f4f7f9"), Color.Hex("#ffffff"), Color.Hex("#8d8f94"), 0.03f);
+    public static TerrainPalette Snow { get; } = new(Color.Hex("#c4ced8"), Color.Hex("#d2dae2"), Color.Hex("#dfe5eb"), Color.Hex("#7f8187"), 0.03f);
 }
 
 /// <summary>
@@ -252,6 +252,20 @@ public static class Primitives
         var mesh = new Mesh("terrain") { normals = norms, uv = uvs, colors = cols, triangles = tris };
         mesh.vertices = verts;
         return mesh;
+    }
+
+    /// <summary>
+    /// Repaints a terrain mesh's vertex colours: <paramref name="paint"/> gets each vertex's world
+    /// position and current colour and returns the new one (darker under trees, a dirt path, a
+    /// lake shore). Marks the mesh changed so it uploads again.
+    /// </summary>
+    public static void PaintTerrain(Mesh terrain, Func<Vector3, Color, Color> paint)
+    {
+        Vector3[] v = terrain.vertices;
+        Color32[] c = terrain.colors.Length == v.Length ? terrain.colors : new Color32[v.Length];
+        if (terrain.colors.Length != v.Length) Array.Fill(c, new Color32(255, 255, 255));
+        for (int i = 0; i < v.Length; i++) c[i] = paint(v[i], c[i]);
+        terrain.colors = c;
     }
 
     // ---- helpers -----------------------------------------------------------------------------

@@ -144,6 +144,20 @@ public class MeshTests
     }
 
     [Fact]
+    public void Painting_a_terrain_changes_only_the_vertices_the_painter_touches()
+    {
+        var field = new HeightField(11, 10f, Vector3.Zero);
+        Mesh m = Primitives.Terrain(field, new TerrainPalette(Color.Green, Color.Green, Color.Green, Color.Green, 0f));
+        int v0 = m.Version;
+        // Darken a disc of radius 2 around (5, 5), as under a tree.
+        Primitives.PaintTerrain(m, (p, c) => Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(5, 5)) <= 2f ? new Color(c.R * 0.5f, c.G * 0.5f, c.B * 0.5f) : c);
+        Assert.True(m.Version > v0);
+        Assert.Equal(new Color32(0, 128, 0), m.colors[5 * 11 + 5]);
+        Assert.Equal(new Color32(0, 255, 0), m.colors[0]);
+        Assert.Equal(13, m.colors.Count(c => c.G == 128));
+    }
+
+    [Fact]
     public void Combine_appends_counts_places_vertices_and_offsets_indices()
     {
         Mesh box = Primitives.Box(1f, Color.Red);
