@@ -7,6 +7,7 @@ var benchmarks = new SortedDictionary<string, Func<IEnumerable<(string Name, dou
     ["agents"] = AgentsBenchmark.Run,
     ["behaviours"] = BehavioursBenchmark.Run,
     ["empty"] = EmptyFrameBenchmark.Run,
+    ["render"] = RenderBenchmark.Run,
 };
 
 if (args.Length == 0 || args[0] is "--help" or "-h")
