@@ -75,7 +75,7 @@ internal static class Shapes
         // The caps; the ray starts outside the whole capsule, so each first entry is a candidate.
         if (RaySphere(o, d, a, r, maxDistance, out float ta, out _) && ta < best) best = ta;
         if (len > 1e-9f && RaySphere(o, d, b, r, maxDistance, out float tb, out _) && tb < best) best = tb;
-        if (!(best <= maxDistance)) return false;
+        if (float.IsPositiveInfinity(best) || !(best <= maxDistance)) return false;
         distance = best;
         Vector3 p = o + d * best;
         normal = SafeNormalize(p - ClosestOnSegment(p, a, b));

@@ -115,6 +115,9 @@ public class RaycastShapeTests
         Fresh();
         Sphere(At);
         Box(At + new Vector3(5, 0, 0), Vector3.One);
+        Place("capsule", At + new Vector3(-5, 0, 0)).AddComponent<CapsuleCollider>();
+        Assert.False(PhysicsApi.Raycast(new Vector3(-3.4f, 0, 0), Vector3.UnitZ, out _));
+        Assert.False(PhysicsApi.Raycast(new Vector3(-5, 3, 10), Vector3.UnitY, out _));
         Assert.False(PhysicsApi.Raycast(Vector3.Zero, -Vector3.UnitZ, out _));
         Assert.False(PhysicsApi.Raycast(new Vector3(0.6f, 0, 0), Vector3.UnitZ, out _));
         Assert.False(PhysicsApi.Raycast(new Vector3(2.5f, 0, 0), Vector3.UnitZ, out _));
