@@ -269,7 +269,7 @@ public sealed class PhysicsWorld : EngineSystem
             c.EnsureShape();
             foreach (TerrainCollider t in _terrains)
             {
-                if (t.Body == rb || !t.CachedBounds.Intersects(c.CachedBounds)) continue;
+                if (t.Body == rb || !UnderOrAbove(t.CachedBounds, c.CachedBounds)) continue;
                 float depth = t.Penetration(c, out Vector3 n);
                 if (depth > deepest)
                 {
@@ -280,6 +280,12 @@ public sealed class PhysicsWorld : EngineSystem
         }
         if (deepest > 0f) rb.ResolveGround(deepest, normal, groundFriction, dt);
     }
+
+    /// <summary>Ground holds up what is over or in it, however deep a fast body got in one step.</summary>
+    static bool UnderOrAbove(in Bounds ground, in Bounds shape) =>
+        shape.min.Y <= ground.max.Y &&
+        shape.min.X <= ground.max.X && shape.max.X >= ground.min.X &&
+        shape.min.Z <= ground.max.Z && shape.max.Z >= ground.min.Z;
 
     static long Key(Collider a, Collider b)
     {
