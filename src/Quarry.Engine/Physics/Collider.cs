@@ -21,8 +21,9 @@ public abstract class Collider : Behaviour
     internal bool Registered;
     internal bool Queued;
     internal Rigidbody? Body;
+    internal readonly bool IsTerrain;
 
-    private protected Collider() { }
+    private protected Collider() => IsTerrain = this is TerrainCollider;
 
     /// <summary>A trigger reports contacts (OnTriggerEnter/Exit) instead of blocking.</summary>
     public bool isTrigger

@@ -136,6 +136,19 @@ public sealed class PhysicsWorld : EngineSystem
         Collider? bestCollider = null;
         Vector3 bestNormal = default;
 
+        // Ground first: its box holds every ray that starts over it, so the tree cannot order it
+        // ahead of the props; cutting the ray at the ground first spares walking the whole level.
+        for (int i = 0; i < _terrains.Count; i++)
+        {
+            TerrainCollider t = _terrains[i];
+            if (Accepts(t, layerMask, triggers) && t.RaycastShape(ray, best, out float dist, out Vector3 normal) && dist <= best)
+            {
+                best = dist;
+                bestCollider = t;
+                bestNormal = normal;
+            }
+        }
+
         int sp = 0;
         float rootT = Shapes.RayAabb(o, inv, nodes[root].Min, nodes[root].Max, best);
         if (float.IsPositiveInfinity(rootT)) return false;
@@ -149,7 +162,7 @@ public sealed class PhysicsWorld : EngineSystem
             if (n.IsLeaf)
             {
                 Collider c = n.Item!;
-                if (Accepts(c, layerMask, triggers) && c.RaycastShape(ray, best, out float t, out Vector3 normal) && t <= best)
+                if (!c.IsTerrain && Accepts(c, layerMask, triggers) && c.RaycastShape(ray, best, out float t, out Vector3 normal) && t <= best)
                 {
                     best = t;
                     bestCollider = c;
