@@ -21,6 +21,9 @@ public abstract class Collider : Behaviour
     internal bool Registered;
     internal bool Queued;
     internal Rigidbody? Body;
+    internal bool InGrid;
+    internal int GridX0, GridZ0, GridX1, GridZ1;
+    internal int Stamp; // marks a collider already visited by the current query
     internal readonly bool IsTerrain;
 
     private protected Collider() => IsTerrain = this is TerrainCollider;

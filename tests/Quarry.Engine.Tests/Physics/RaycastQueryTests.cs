@@ -239,10 +239,13 @@ public class RaycastQueryTests
     {
         var d = Fresh();
         var rng = new System.Random(11);
+        // Two clusters: one where the level is, one far outside the grid around it; some colliders
+        // grow huge, some jump between the clusters, so every broad-phase path is exercised.
+        Vector3[] clusters = [Vector3.Zero, new Vector3(3000, 0, -2500)];
         var all = new List<Collider>();
         for (int i = 0; i < 600; i++)
         {
-            Vector3 p = new(rng.NextSingle() * 200 - 100, rng.NextSingle() * 20, rng.NextSingle() * 200 - 100);
+            Vector3 p = clusters[i % 5 == 4 ? 1 : 0] + new Vector3(rng.NextSingle() * 200 - 100, rng.NextSingle() * 20, rng.NextSingle() * 200 - 100);
             GameObject go = Place("c" + i, p, new Vector3(rng.NextSingle() * 360, rng.NextSingle() * 360, 0), new Vector3(0.5f + rng.NextSingle() * 3));
             all.Add((i % 3) switch
             {
@@ -258,21 +261,23 @@ public class RaycastQueryTests
             {
                 Transform t = all[rng.Next(all.Count)].transform;
                 t.position += new Vector3(rng.NextSingle() * 30 - 15, rng.NextSingle() * 4 - 2, rng.NextSingle() * 30 - 15);
-                if (m % 10 == 0) t.localScale *= 1.3f;
+                if (m % 10 == 0) t.localScale *= 1.6f;
+                if (m % 15 == 0) t.position += clusters[1] * (t.position.X > 1500 ? -1 : 1);
             }
             if (round % 2 == 0) d.Step();
             for (int r = 0; r < 40; r++)
             {
-                var ray = new Ray(new Vector3(rng.NextSingle() * 240 - 120, rng.NextSingle() * 20, -130),
+                Vector3 c = clusters[r % 2];
+                var ray = new Ray(c + new Vector3(rng.NextSingle() * 240 - 120, rng.NextSingle() * 20, -130),
                     new Vector3(rng.NextSingle() - 0.5f, (rng.NextSingle() - 0.5f) * 0.1f, 1));
                 float best = float.PositiveInfinity;
                 Collider? expected = null;
                 int along = 0;
-                foreach (Collider c in all)
-                    if (c.Raycast(ray, out RaycastHit h))
+                foreach (Collider col in all)
+                    if (col.Raycast(ray, out RaycastHit h))
                     {
                         along++;
-                        if (h.distance < best) { best = h.distance; expected = c; }
+                        if (h.distance < best) { best = h.distance; expected = col; }
                     }
                 bool any = PhysicsApi.Raycast(ray, out RaycastHit got);
                 Assert.Equal(expected != null, any);
@@ -286,6 +291,8 @@ public class RaycastQueryTests
             world.Tree.Validate();
         }
         Assert.Equal(all.Count, world.colliderCount);
+        Assert.True(world.Grid.Count > 0 && world.Tree.LeafCount > 0, $"grid {world.Grid.Count}, tree {world.Tree.LeafCount}");
+        Assert.Equal(all.Count, world.Grid.Count + world.Tree.LeafCount);
     }
 
     [Fact]
