@@ -99,7 +99,7 @@ public abstract class Collider : Behaviour
         for (Transform? t = transform; t != null; t = t.parent)
         {
             Rigidbody? rb = t.gameObject.GetComponent<Rigidbody>();
-            if (rb != null && rb.isActiveAndEnabled) return rb;
+            if (rb != null && rb.Registered) return rb;
         }
         return null;
     }

@@ -137,6 +137,11 @@ public class RaycastQueryTests
         Assert.Same(deer, hit.rootObject);
         Assert.Same(body, hit.rigidbody);
         Assert.Equal("Head", hit.collider.tag);
+
+        EngineObject.DestroyImmediate(body);
+        Assert.True(PhysicsApi.Raycast(AlongZ, out hit));
+        Assert.Null(hit.rigidbody);
+        Assert.Null(c.attachedRigidbody);
     }
 
     [Fact]
