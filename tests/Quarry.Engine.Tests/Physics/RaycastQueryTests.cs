@@ -301,6 +301,34 @@ public class RaycastQueryTests
     }
 
     [Fact]
+    public void Nearest_hit_casts_and_casts_into_a_buffer_allocate_nothing()
+    {
+        var d = Fresh();
+        Terrain(9, 200, new Vector3(-100, -2, -100), (i, j) => (i * j) % 3);
+        var movers = new List<Transform>();
+        for (int i = 0; i < 200; i++) movers.Add(Sphere(new Vector3(i % 20 * 5 - 50, 0, i / 20 * 5), 1f).transform);
+        Place("big", new Vector3(0, 0, 80), scale: new Vector3(150, 3, 3)).AddComponent<BoxCollider>();
+        d.Step();
+        var buffer = new RaycastHit[8];
+        var ray = new Ray(new Vector3(-60, 1, -20), new Vector3(1, -0.02f, 1));
+        void CastAll()
+        {
+            foreach (Transform t in movers) t.position += new Vector3(0.01f, 0, 0);
+            for (int k = 0; k < 50; k++)
+            {
+                PhysicsApi.Raycast(ray, out RaycastHit _);
+                PhysicsApi.RaycastNonAlloc(ray, buffer);
+            }
+        }
+        CastAll(); // warm up
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        CastAll();
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(0, after - before);
+        Assert.True(PhysicsApi.RaycastNonAlloc(ray, buffer) >= 2); // the walk really went through props and ground
+    }
+
+    [Fact]
     public void Bounds_follow_the_shape()
     {
         Fresh();
