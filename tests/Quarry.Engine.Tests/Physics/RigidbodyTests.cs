@@ -58,6 +58,8 @@ public class RigidbodyTests
         float tolerance = 0.55f * a.Length() * t * fixedStep + 1e-3f;
         Near(expected, rb.position, tolerance);
         Near(v0 + a * t, rb.velocity, 1e-3f);
+        // And exactly as semi-implicit Euler (velocity first, then position) lands: ahead by a·t·dt/2.
+        Near(expected + a * (t * fixedStep / 2f), rb.position, 5e-3f);
     }
 
     [Theory]
@@ -77,6 +79,33 @@ public class RigidbodyTests
         d.Step(3); // applied once, not every step
         Near(new Vector3(expectedSpeed, 0, 0), rb.velocity, 1e-5f);
         Near(new Vector3(expectedSpeed * 4 * 0.02f, 0, 0), rb.position, 1e-5f);
+    }
+
+    [Theory]
+    [InlineData(2f, 5f)]     // halfway out: half the force, straight away from the blast
+    [InlineData(4f, 0f)]     // at the edge: nothing
+    [InlineData(6f, 0f)]     // beyond it: nothing
+    [InlineData(0f, 0f)]     // at the centre: no direction, no push
+    public void An_explosion_pushes_away_from_its_centre_and_fades_with_distance(float distance, float expectedSpeed)
+    {
+        var d = GameDriver.Headless(frameTime: 0.02f);
+        Rigidbody rb = Body(new Vector3(distance, 0, 0));
+        rb.useGravity = false;
+        rb.AddExplosionForce(10f, Vector3.Zero, 4f, 0f, ForceMode.VelocityChange);
+        d.Step();
+        Near(new Vector3(expectedSpeed, 0, 0), rb.velocity, 1e-4f);
+    }
+
+    [Fact]
+    public void An_upwards_modifier_lifts_the_push()
+    {
+        var d = GameDriver.Headless(frameTime: 0.02f);
+        Rigidbody rb = Body(new Vector3(2, 0, 0));
+        rb.useGravity = false;
+        rb.AddExplosionForce(10f, Vector3.Zero, 10f, 2f, ForceMode.VelocityChange);
+        d.Step();
+        Assert.True(rb.velocity.Y > 0f && rb.velocity.X > 0f);
+        Near(45f, Vectors.Angle(Vector3.UnitX, rb.velocity), 0.1f); // blast seen from 2 m below
     }
 
     [Fact]
