@@ -247,4 +247,21 @@ public class TriggerTests
         d.Step();
         Assert.True(overlap == Listener.Log.Contains("b+a"), $"{name}: {string.Join(", ", Listener.Log)}");
     }
+
+    [Theory]
+    [InlineData(1.05f, 0f, false)]   // capsule side 0.5 from its axis, box face 0.5 from its centre
+    [InlineData(0.95f, 0f, true)]
+    [InlineData(1.0f, 45f, true)]    // the box turned: its edge reaches 0.71 toward the capsule
+    [InlineData(1.25f, 45f, false)]
+    public void A_capsule_and_a_box_overlap_by_their_real_shapes(float gap, float yaw, bool overlap)
+    {
+        var d = Start();
+        Place("a", Vector3.Zero).AddComponent<CapsuleCollider>();
+        GameObject b = Place("b", new Vector3(gap, 0, 0), new Vector3(0, yaw, 0));
+        b.AddComponent<BoxCollider>().isTrigger = true;
+        b.AddComponent<Rigidbody>().isKinematic = true;
+        b.AddComponent<Listener>();
+        d.Step();
+        Assert.Equal(overlap, Listener.Log.Contains("b+a"));
+    }
 }
