@@ -17,6 +17,10 @@ public class RaycastShapeTests
     static readonly Vector3 At = new(0, 0, 10);
     static readonly float R2 = MathF.Sqrt(0.5f);
 
+    // A ray tilted up 0.1 against a unit ball at (0, 0, 10): the nearer root of |t·d − c|² = 1.
+    static readonly Vector3 Oblique = Vector3.Normalize(new Vector3(0, 0.1f, 1));
+    static readonly float ObliqueDistance = Vector3.Dot(Oblique, At) - MathF.Sqrt(Vector3.Dot(Oblique, At) * Vector3.Dot(Oblique, At) - 99f);
+
     static void Make<T>(Vector3 pos, Vector3 euler, Vector3 scale, Action<T> setup) where T : Collider, new()
     {
         var go = Place(typeof(T).Name, pos, euler, scale);
@@ -31,8 +35,8 @@ public class RaycastShapeTests
             Vector3.Zero, Vector3.UnitZ, 8.5f, -Vector3.UnitZ),
         new("sphere centre offset turns with the object", () => Make<SphereCollider>(At, new Vector3(0, 0, 90), Vector3.One, c => c.center = new Vector3(0, 1, 0)),
             new Vector3(-1, 0, 0), Vector3.UnitZ, 9.5f, -Vector3.UnitZ),
-        new("sphere from the side, oblique", () => Make<SphereCollider>(At, default, Vector3.One, c => c.radius = 1),
-            new Vector3(0, 0, 0), Vector3.Normalize(new Vector3(0, 0.1f, 1)), 0, default), // distance checked against the formula below
+        new("sphere met off centre", () => Make<SphereCollider>(At, default, Vector3.One, c => c.radius = 1),
+            Vector3.Zero, Oblique, ObliqueDistance, Vector3.Normalize(Oblique * ObliqueDistance - At)),
 
         new("box face on", () => Make<BoxCollider>(At, default, Vector3.One, c => c.size = new Vector3(2, 2, 2)),
             Vector3.Zero, Vector3.UnitZ, 9f, -Vector3.UnitZ),
@@ -75,18 +79,9 @@ public class RaycastShapeTests
         c.Build();
         var ray = new Ray(c.Origin, c.Direction);
         Assert.True(PhysicsApi.Raycast(ray, out RaycastHit hit), $"{c.Name}: no hit");
-        float expected = c.Distance;
-        Vector3 normal = c.Normal;
-        if (c.Name.StartsWith("sphere from the side"))
-        {
-            // Ray against a unit ball at (0, 0, 10): |t·d − c|² = 1.
-            float b = Vector3.Dot(c.Direction, At);
-            expected = b - MathF.Sqrt(b * b - (100f - 1f));
-            normal = Vector3.Normalize(c.Direction * expected - At);
-        }
-        Near(expected, hit.distance);
-        Near(ray.GetPoint(expected), hit.point);
-        Near(normal, hit.normal);
+        Near(c.Distance, hit.distance);
+        Near(ray.GetPoint(c.Distance), hit.point);
+        Near(c.Normal, hit.normal);
         Near(1f, hit.normal.Length());
     }
 
