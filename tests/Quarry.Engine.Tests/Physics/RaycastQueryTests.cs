@@ -173,6 +173,33 @@ public class RaycastQueryTests
     }
 
     [Fact]
+    public void A_prefab_instantiated_at_a_point_is_hit_there_through_its_parts()
+    {
+        Fresh();
+        var deer = new Prefab("deer", () =>
+        {
+            var root = new GameObject("deer");
+            var body = new GameObject("body", root.transform);
+            body.tag = "Body";
+            body.AddComponent<BoxCollider>().size = new Vector3(1, 1, 2);
+            var head = new GameObject("head", root.transform);
+            head.tag = "Head";
+            head.transform.localPosition = new Vector3(0, 1, 1.2f);
+            head.AddComponent<SphereCollider>().radius = 0.3f;
+            return root;
+        });
+        GameObject made = EngineObject.Instantiate(deer, new Vector3(20, 0, 30), Quarry.Engine.Mathematics.Rotations.Euler(0, 90, 0));
+        // Turned to face +X, the head now sits 1.2 m along +X from the root, 1 m up.
+        Assert.True(PhysicsApi.Raycast(new Vector3(30, 1, 30), -Vector3.UnitX, out RaycastHit hit));
+        Assert.Equal("Head", hit.collider.tag);
+        Near(30 - (21.2f + 0.3f), hit.distance);
+        Assert.Same(made, hit.rootObject);
+        Assert.True(PhysicsApi.Raycast(new Vector3(20, 10, 30), -Vector3.UnitY, out hit));
+        Assert.Equal("Body", hit.collider.tag);
+        Near(9.5f, hit.distance);
+    }
+
+    [Fact]
     public void A_behaviour_that_moves_a_target_in_Update_and_then_shoots_hits_it()
     {
         var d = Fresh();
