@@ -22,6 +22,7 @@ public abstract class Collider : Behaviour
     internal bool Queued;
     internal Rigidbody? Body;
     internal bool InGrid;
+    internal bool Outlying; // small, but in the tree because it is off the grid's square
     internal int GridX0, GridZ0, GridX1, GridZ1;
     internal int Stamp; // marks a collider already visited by the current query
     internal readonly bool IsTerrain;

@@ -22,6 +22,7 @@ public sealed class PhysicsWorld : EngineSystem
     readonly UniformGrid _grid = new(8f);
     int _stamp;
     int _count;
+    int _outlying;
     readonly List<Collider> _moved = [];
     readonly List<TerrainCollider> _terrains = [];
     readonly List<Rigidbody> _bodies = [];
@@ -66,12 +67,22 @@ public sealed class PhysicsWorld : EngineSystem
     }
 
     /// <summary>Small colliders go into the grid's columns, the rest (and the ground) into the tree.</summary>
-    void Place(Collider c)
+    void Place(Collider c, bool mayCentre = true)
     {
         Bounds b = c.CachedBounds;
-        _grid.CentreOn(b.center);
-        if (!c.IsTerrain && _grid.TryRange(b, out int x0, out int z0, out int x1, out int z1)) _grid.Add(c, x0, z0, x1, z1);
-        else c.Proxy = _tree.Insert(c, b);
+        if (mayCentre) _grid.CentreOn(b.center);
+        bool outside = false;
+        if (!c.IsTerrain && _grid.TryRange(b, out int x0, out int z0, out int x1, out int z1, out outside))
+        {
+            _grid.Add(c, x0, z0, x1, z1);
+            return;
+        }
+        c.Proxy = _tree.Insert(c, b);
+        if (outside)
+        {
+            c.Outlying = true;
+            _outlying++;
+        }
     }
 
     void Unplace(Collider c)
@@ -82,6 +93,11 @@ public sealed class PhysicsWorld : EngineSystem
             _tree.Remove(c.Proxy);
             c.Proxy = -1;
         }
+        if (c.Outlying)
+        {
+            c.Outlying = false;
+            _outlying--;
+        }
     }
 
     /// <summary>Brings a moved collider's place in the broad phase up to date.</summary>
@@ -89,21 +105,45 @@ public sealed class PhysicsWorld : EngineSystem
     {
         Bounds b = c.CachedBounds;
         int x0 = 0, z0 = 0, x1 = 0, z1 = 0;
-        bool fits = !c.IsTerrain && _grid.TryRange(b, out x0, out z0, out x1, out z1);
-        if (c.InGrid)
+        bool outside = false;
+        bool fits = !c.IsTerrain && _grid.TryRange(b, out x0, out z0, out x1, out z1, out outside);
+        if (c.InGrid && fits && x0 == c.GridX0 && z0 == c.GridZ0 && x1 == c.GridX1 && z1 == c.GridZ1) return; // same columns
+        if (!c.InGrid && !fits && outside == c.Outlying)
         {
-            if (fits && x0 == c.GridX0 && z0 == c.GridZ0 && x1 == c.GridX1 && z1 == c.GridZ1) return; // same columns
-            _grid.Remove(c);
-            if (fits) _grid.Add(c, x0, z0, x1, z1);
-            else c.Proxy = _tree.Insert(c, b);
+            _tree.Move(c.Proxy, b);
+            return;
         }
-        else if (fits)
+        Unplace(c);
+        Place(c);
+    }
+
+    /// <summary>
+    /// When most small colliders lie off the grid's square (it was centred on an early stray, or the
+    /// level moved), centres it again on the middle of them all and sorts everything in afresh.
+    /// </summary>
+    void RecentreIfMostlyOff()
+    {
+        if (_outlying <= 256 || _outlying <= 2 * _grid.Count) return;
+        var all = new List<Collider>(_count);
+        AabbTree.Node[] nodes = _tree.Nodes;
+        for (int i = 0; i < nodes.Length; i++)
+            if (nodes[i].Height == 0 && nodes[i].Item is Collider leaf) all.Add(leaf);
+        _grid.CollectAll(all, ++_stamp);
+        var xs = new List<float>(all.Count);
+        var zs = new List<float>(all.Count);
+        foreach (Collider c in all)
         {
-            _tree.Remove(c.Proxy);
-            c.Proxy = -1;
-            _grid.Add(c, x0, z0, x1, z1);
+            if (c.IsTerrain) continue;
+            Vector3 p = c.CachedBounds.center;
+            xs.Add(p.X);
+            zs.Add(p.Z);
         }
-        else _tree.Move(c.Proxy, b);
+        xs.Sort();
+        zs.Sort();
+        foreach (Collider c in all) Unplace(c);
+        // The median lands inside the biggest crowd, where a mean could fall between two.
+        _grid.CentreOn(new Vector3(xs[xs.Count / 2], 0f, zs[zs.Count / 2]));
+        foreach (Collider c in all) Place(c, mayCentre: false);
     }
 
     internal void Enqueue(Collider c)
@@ -140,6 +180,7 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>Refits every collider whose transform or shape changed since the last query.</summary>
     internal void Sync()
     {
+        RecentreIfMostlyOff();
         for (int i = 0; i < _terrains.Count; i++)
             if (_terrains[i].FieldChanged) _terrains[i].RefitField();
         if (_moved.Count == 0) return;

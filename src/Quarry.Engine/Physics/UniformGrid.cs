@@ -39,14 +39,22 @@ internal sealed class UniformGrid
         OriginZ = MathF.Floor((p.Z - half) / CellSize) * CellSize;
     }
 
-    /// <summary>The columns a box covers; false if it is too big for the grid or leaves the square.</summary>
-    public bool TryRange(in Bounds b, out int x0, out int z0, out int x1, out int z1)
+    /// <summary>
+    /// The columns a box covers; false if it is too big for the grid or leaves the square
+    /// (<paramref name="outside"/>: small enough, but off the square).
+    /// </summary>
+    public bool TryRange(in Bounds b, out int x0, out int z0, out int x1, out int z1, out bool outside)
     {
         float inv = 1f / CellSize;
         float fx0 = (b.min.X - OriginX) * inv, fz0 = (b.min.Z - OriginZ) * inv;
         float fx1 = (b.max.X - OriginX) * inv, fz1 = (b.max.Z - OriginZ) * inv;
         x0 = z0 = x1 = z1 = 0;
-        if (!(fx0 >= 0f && fz0 >= 0f && fx1 < Side && fz1 < Side)) return false; // also catches NaN
+        outside = false;
+        if (!(fx0 >= 0f && fz0 >= 0f && fx1 < Side && fz1 < Side)) // also catches NaN
+        {
+            outside = fx1 - fx0 < MaxSpan - 1 && fz1 - fz0 < MaxSpan - 1;
+            return false;
+        }
         x0 = (int)fx0;
         z0 = (int)fz0;
         x1 = (int)fx1;
@@ -122,5 +130,21 @@ internal sealed class UniformGrid
                     results.Add(c);
                 }
             }
+    }
+
+    /// <summary>Every collider in the grid, each once.</summary>
+    public void CollectAll(List<Collider> results, int stamp)
+    {
+        for (int k = 0; k < _cells.Length; k++)
+        {
+            Collider[]? list = _cells[k];
+            for (int i = 0, n = _counts[k]; i < n; i++)
+            {
+                Collider c = list![i];
+                if (c.Stamp == stamp) continue;
+                c.Stamp = stamp;
+                results.Add(c);
+            }
+        }
     }
 }

@@ -271,13 +271,14 @@ public class RaycastQueryTests
     {
         var d = Fresh();
         var rng = new System.Random(11);
-        // Two clusters: one where the level is, one far outside the grid around it; some colliders
-        // grow huge, some jump between the clusters, so every broad-phase path is exercised.
+        // Two clusters far apart, so one always lies off the grid; some colliders grow huge, some
+        // jump between the clusters, so every broad-phase path is exercised.
         Vector3[] clusters = [Vector3.Zero, new Vector3(3000, 0, -2500)];
         var all = new List<Collider>();
         for (int i = 0; i < 600; i++)
         {
-            Vector3 p = clusters[i % 5 == 4 ? 1 : 0] + new Vector3(rng.NextSingle() * 200 - 100, rng.NextSingle() * 20, rng.NextSingle() * 200 - 100);
+            // The grid first centres on the small cluster, then must move to the big one.
+            Vector3 p = clusters[i < 150 ? 0 : 1] + new Vector3(rng.NextSingle() * 200 - 100, rng.NextSingle() * 20, rng.NextSingle() * 200 - 100);
             GameObject go = Place("c" + i, p, new Vector3(rng.NextSingle() * 360, rng.NextSingle() * 360, 0), new Vector3(0.5f + rng.NextSingle() * 3));
             all.Add((i % 3) switch
             {
@@ -323,7 +324,7 @@ public class RaycastQueryTests
             world.Tree.Validate();
         }
         Assert.Equal(all.Count, world.colliderCount);
-        Assert.True(world.Grid.Count > 0 && world.Tree.LeafCount > 0, $"grid {world.Grid.Count}, tree {world.Tree.LeafCount}");
+        Assert.True(world.Grid.Count > all.Count / 3 && world.Tree.LeafCount > 0, $"grid {world.Grid.Count}, tree {world.Tree.LeafCount}");
         Assert.Equal(all.Count, world.Grid.Count + world.Tree.LeafCount);
     }
 
@@ -353,6 +354,23 @@ public class RaycastQueryTests
         long after = GC.GetAllocatedBytesForCurrentThread();
         Assert.Equal(0, after - before);
         Assert.True(PhysicsApi.RaycastNonAlloc(ray, buffer) >= 2); // the walk really went through props and ground
+    }
+
+    [Fact]
+    public void A_level_built_far_from_the_first_collider_still_gets_the_fast_grid()
+    {
+        var d = Fresh();
+        Sphere(Vector3.Zero, name: "stray"); // the grid first centres here
+        var level = new List<SphereCollider>();
+        for (int i = 0; i < 600; i++) level.Add(Sphere(new Vector3(5000 + i % 30 * 4, 0, 7000 + i / 30 * 4), 1f, "p" + i));
+        PhysicsWorld world = d.World.System<PhysicsWorld>();
+        Assert.True(PhysicsApi.Raycast(new Vector3(5000, 0, 6000), Vector3.UnitZ, out RaycastHit hit));
+        Assert.Equal("p0", hit.collider.name);
+        Assert.True(world.Grid.Count >= 600, $"only {world.Grid.Count} colliders in the grid");
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 0, -10), Vector3.UnitZ, out hit)); // the stray, now off the grid
+        Assert.Equal("stray", hit.collider.name);
+        world.Tree.Validate();
+        Assert.Equal(601, world.colliderCount);
     }
 
     [Fact]
