@@ -155,20 +155,14 @@ public class ParticleTests
         });
         ps.Play();
         for (int i = 0; i < 20; i++) ps.Simulate(0.02f); // warm up
-        // The runtime itself may allocate once in a while (tiered compilation), so a steady
-        // state shows as at least one clean window out of a few; a per-step allocation fails all.
-        long fewest = long.MaxValue;
-        for (int attempt = 0; attempt < 3 && fewest > 0; attempt++)
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 200; i++)
             {
                 ps.Simulate(0.02f);
                 ps.Emit(10);
             }
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, fewest);
+        }));
         Assert.True(ps.particleCount > 100);
     }
 
