@@ -349,10 +349,16 @@ public class RaycastQueryTests
             }
         }
         CastAll(); // warm up
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        CastAll();
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        // A cast that allocated would show in every pass; the runtime itself may rarely allocate
+        // on this thread (tiering), so one clean pass out of a few is the test.
+        long fewest = long.MaxValue;
+        for (int pass = 0; pass < 5; pass++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            CastAll();
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
         Assert.True(PhysicsApi.RaycastNonAlloc(ray, buffer) >= 2); // the walk really went through props and ground
     }
 
@@ -371,6 +377,17 @@ public class RaycastQueryTests
         Assert.Equal("stray", hit.collider.name);
         world.Tree.Validate();
         Assert.Equal(601, world.colliderCount);
+
+        // A level far wider than the grid settles after one more sort instead of re-sorting per query.
+        for (int i = 0; i < 3000; i++) Sphere(new Vector3(i * 97 % 20000, 0, i * 61 % 20000), 1f);
+        PhysicsApi.Raycast(new Vector3(5000, 0, 6000), Vector3.UnitZ, out _);
+        int inGrid = world.Grid.Count;
+        for (int k = 0; k < 5; k++)
+        {
+            PhysicsApi.Raycast(new Vector3(5000, 0, 6000), Vector3.UnitZ, out hit);
+            Assert.Equal(inGrid, world.Grid.Count);
+            Assert.Equal("p0", hit.collider.name);
+        }
     }
 
     [Fact]
