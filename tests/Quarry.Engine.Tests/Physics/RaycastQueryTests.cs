@@ -406,13 +406,11 @@ public class RaycastQueryTests
     public void OverlapSphere_finds_what_touches_the_ball()
     {
         Fresh();
-        SphereCollider a = Sphere(new Vector3(0, 0, 0), name: "a");
-        BoxCollider b = Box(new Vector3(2.2f, 0, 0), Vector3.One, name: "b");
+        Sphere(new Vector3(0, 0, 0), name: "a");
+        Box(new Vector3(2.2f, 0, 0), Vector3.One, name: "b");
         Sphere(new Vector3(5, 0, 0), name: "c");
         Assert.Equal(["a", "b"], PhysicsApi.OverlapSphere(new Vector3(0.5f, 0, 0), 1.3f).Select(c => c.name).Order());
         Assert.True(PhysicsApi.CheckSphere(new Vector3(5, 1.4f, 0), 1f));
         Assert.False(PhysicsApi.CheckSphere(new Vector3(5, 1.6f, 0), 1f));
-        Assert.NotNull(a);
-        Assert.NotNull(b);
     }
 }
