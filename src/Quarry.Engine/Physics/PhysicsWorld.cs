@@ -23,6 +23,7 @@ public sealed class PhysicsWorld : EngineSystem
     int _stamp;
     int _count;
     int _outlying;
+    int _outlyingAfterRecentre;
     readonly List<Collider> _moved = [];
     readonly List<TerrainCollider> _terrains = [];
     readonly List<Rigidbody> _bodies = [];
@@ -123,7 +124,9 @@ public sealed class PhysicsWorld : EngineSystem
     /// </summary>
     void RecentreIfMostlyOff()
     {
-        if (_outlying <= 256 || _outlying <= 2 * _grid.Count) return;
+        // After a re-centre, wait until the crowd off the grid has doubled: a level wider than the
+        // grid must not be re-sorted on every query.
+        if (_outlying <= 2 * _grid.Count || _outlying <= Math.Max(256, 2 * _outlyingAfterRecentre)) return;
         var all = new List<Collider>(_count);
         AabbTree.Node[] nodes = _tree.Nodes;
         for (int i = 0; i < nodes.Length; i++)
@@ -144,6 +147,7 @@ public sealed class PhysicsWorld : EngineSystem
         // The median lands inside the biggest crowd, where a mean could fall between two.
         _grid.CentreOn(new Vector3(xs[xs.Count / 2], 0f, zs[zs.Count / 2]));
         foreach (Collider c in all) Place(c, mayCentre: false);
+        _outlyingAfterRecentre = _outlying;
     }
 
     internal void Enqueue(Collider c)

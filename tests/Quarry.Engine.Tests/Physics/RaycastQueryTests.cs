@@ -349,7 +349,20 @@ public class RaycastQueryTests
             }
         }
         CastAll(); // warm up
+<<<<<<< HEAD
         Assert.Equal(0, Allocations.Fewest(CastAll));
+=======
+        // A cast that allocated would show in every pass; the runtime itself may rarely allocate
+        // on this thread (tiering), so one clean pass out of a few is the test.
+        long fewest = long.MaxValue;
+        for (int pass = 0; pass < 5; pass++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            CastAll();
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
+>>>>>>> h-physics
         Assert.True(PhysicsApi.RaycastNonAlloc(ray, buffer) >= 2); // the walk really went through props and ground
     }
 
@@ -368,6 +381,17 @@ public class RaycastQueryTests
         Assert.Equal("stray", hit.collider.name);
         world.Tree.Validate();
         Assert.Equal(601, world.colliderCount);
+
+        // A level far wider than the grid settles after one more sort instead of re-sorting per query.
+        for (int i = 0; i < 3000; i++) Sphere(new Vector3(i * 97 % 20000, 0, i * 61 % 20000), 1f);
+        PhysicsApi.Raycast(new Vector3(5000, 0, 6000), Vector3.UnitZ, out _);
+        int inGrid = world.Grid.Count;
+        for (int k = 0; k < 5; k++)
+        {
+            PhysicsApi.Raycast(new Vector3(5000, 0, 6000), Vector3.UnitZ, out hit);
+            Assert.Equal(inGrid, world.Grid.Count);
+            Assert.Equal("p0", hit.collider.name);
+        }
     }
 
     [Fact]
@@ -386,13 +410,11 @@ public class RaycastQueryTests
     public void OverlapSphere_finds_what_touches_the_ball()
     {
         Fresh();
-        SphereCollider a = Sphere(new Vector3(0, 0, 0), name: "a");
-        BoxCollider b = Box(new Vector3(2.2f, 0, 0), Vector3.One, name: "b");
+        Sphere(new Vector3(0, 0, 0), name: "a");
+        Box(new Vector3(2.2f, 0, 0), Vector3.One, name: "b");
         Sphere(new Vector3(5, 0, 0), name: "c");
         Assert.Equal(["a", "b"], PhysicsApi.OverlapSphere(new Vector3(0.5f, 0, 0), 1.3f).Select(c => c.name).Order());
         Assert.True(PhysicsApi.CheckSphere(new Vector3(5, 1.4f, 0), 1f));
         Assert.False(PhysicsApi.CheckSphere(new Vector3(5, 1.6f, 0), 1f));
-        Assert.NotNull(a);
-        Assert.NotNull(b);
     }
 }

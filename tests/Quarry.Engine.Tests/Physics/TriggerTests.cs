@@ -213,7 +213,6 @@ public class TriggerTests
         var d = Start();
         BoxCollider a = Wall(Vector3.Zero, "a");
         a.size = Vector3.One;
-        SphereCollider _ = Mover(new Vector3(100, 0, 0)); // keep a body in the world
         GameObject bo = Place("b", offset, euler);
         bo.AddComponent<BoxCollider>().isTrigger = true;
         bo.AddComponent<Rigidbody>().isKinematic = true;
