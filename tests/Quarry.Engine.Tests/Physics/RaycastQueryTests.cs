@@ -349,20 +349,7 @@ public class RaycastQueryTests
             }
         }
         CastAll(); // warm up
-<<<<<<< HEAD
-        Assert.Equal(0, Allocations.Fewest(CastAll));
-=======
-        // A cast that allocated would show in every pass; the runtime itself may rarely allocate
-        // on this thread (tiering), so one clean pass out of a few is the test.
-        long fewest = long.MaxValue;
-        for (int pass = 0; pass < 5; pass++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            CastAll();
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, fewest);
->>>>>>> h-physics
+        Assert.Equal(0, Allocations.Fewest(CastAll, runs: 5));
         Assert.True(PhysicsApi.RaycastNonAlloc(ray, buffer) >= 2); // the walk really went through props and ground
     }
 
