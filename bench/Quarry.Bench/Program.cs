@@ -8,6 +8,7 @@ var benchmarks = new SortedDictionary<string, Func<IEnumerable<(string Name, dou
     ["behaviours"] = BehavioursBenchmark.Run,
     ["empty"] = EmptyFrameBenchmark.Run,
     ["raycast"] = RaycastBenchmark.Run,
+    ["raycast"] = RaycastBenchmark.Run,
     ["render"] = RenderBenchmark.Run,
 };
 
