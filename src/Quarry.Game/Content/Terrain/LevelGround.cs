@@ -19,7 +19,7 @@ public sealed record TerrainSettings(int Seed = 1)
     /// <summary>Samples per side of the far ring; its cells line up with the playable square's edges.</summary>
     public int FarResolution { get; init; } = 33;
     /// <summary>Cell size of the walkable grid.</summary>
-    public float NavCellSize { get; init; } = 1.5f;
+    public float NavCellSize { get; init; } = 1f;
 }
 
 /// <summary>

@@ -17,7 +17,7 @@ public sealed record ScatterSettings(int Seed = 1)
     public int TreeClusters { get; init; } = 46;
     public int FarTrees { get; init; } = 520;
     public int RockClusters { get; init; } = 28;
-    public int GrassClusters { get; init; } = 110;
+    public int GrassClusters { get; init; } = 140;
     /// <summary>How far beyond the playable square the far woods reach.</summary>
     public float FarReach { get; init; } = 230f;
 }
