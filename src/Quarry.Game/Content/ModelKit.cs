@@ -103,6 +103,32 @@ public static class ModelKit
     /// <summary>Merges placed meshes into one faceted mesh.</summary>
     public static Mesh Merge(string name, params CombineInstance[] parts) => Faceted(Mesh.Combine(parts.AsSpan(), name), name);
 
+    /// <summary>
+    /// A faceted mesh without the faces a test picks (by face normal and centre): the bottoms of
+    /// cones that sit in a crown, trunk caps, the undersides of rocks sunk into the ground.
+    /// Nothing that can be seen is lost, and a forest of props draws noticeably fewer triangles.
+    /// </summary>
+    public static Mesh WithoutFaces(Mesh faceted, Func<Vector3, Vector3, bool> drop)
+    {
+        int[] tris = faceted.triangles;
+        Vector3[] v = faceted.vertices, n = faceted.normals;
+        var keep = new List<int>(tris.Length);
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            Vector3 centre = (v[tris[t]] + v[tris[t + 1]] + v[tris[t + 2]]) / 3f;
+            if (drop(n[tris[t]], centre)) continue;
+            keep.Add(tris[t]);
+            keep.Add(tris[t + 1]);
+            keep.Add(tris[t + 2]);
+        }
+        var m = new Mesh(faceted.name) { normals = n, colors = faceted.colors, uv = faceted.uv, triangles = [.. keep] };
+        m.vertices = v;
+        return m;
+    }
+
+    /// <summary>Drops horizontal faces (caps): those whose normal points straight up or down.</summary>
+    public static Mesh WithoutCaps(Mesh faceted) => WithoutFaces(faceted, (n, _) => MathF.Abs(n.Y) > 0.999f);
+
     /// <summary>Moves every vertex by a function of where it is (rocks, lumpy foliage); shared corners move together.</summary>
     public static Mesh Displace(Mesh source, Func<Vector3, Vector3> move)
     {

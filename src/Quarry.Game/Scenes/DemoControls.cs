@@ -37,13 +37,12 @@ public sealed class DemoControls : Behaviour
         }
     }
 
-    /// <summary>Heat vision replaces the normal view (drawing both would cost twice).</summary>
+    /// <summary>Heat vision replaces the normal view (drawing both would cost twice); the rifle stays as it is.</summary>
     public void SetThermal(bool on)
     {
         if (thermalView == null) return;
         thermalView.enabled = on;
         if (normalView != null) normalView.enabled = !on;
-        if (weaponView != null) weaponView.thermal = on;
     }
 
     static float Axis(KeyCode positive, KeyCode negative) =>

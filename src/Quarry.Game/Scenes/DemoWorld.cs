@@ -143,7 +143,7 @@ public static class DemoWorld
         weapon.farClipPlane = 5f;
 
         GameObject rifle = RifleModel.Build("Rifle", weaponObject.transform);
-        rifle.transform.localPosition = new Vector3(0.15f, -0.17f, 0.33f);
+        rifle.transform.localPosition = new Vector3(0.15f, -0.15f, 0.55f);
         rifle.transform.localEulerAngles = new Vector3(0f, -2f, 0f);
 
         DemoControls controls = mainObject.AddComponent<DemoControls>();

@@ -36,42 +36,53 @@ public static class PropModels
     }
 
     /// <summary>A fir: a short trunk under three stacked cones.</summary>
-    public static Mesh Conifer(int variant = 0) => Cached("conifer", variant, v =>
+    public static Mesh Conifer(int variant = 0) => Cached("conifer", variant, v => MakeConifer(v, far: false));
+
+    /// <summary>The fir as the far woods draw it: two cones, no trunk.</summary>
+    public static Mesh ConiferFar(int variant = 0) => Cached("conifer far", variant, v => MakeConifer(v, far: true));
+
+    static Mesh MakeConifer(int v, bool far)
     {
         Color g = Needles[v];
-        var parts = new List<CombineInstance>
-        {
-            new(Primitives.Cylinder(ConiferTrunkRadius, 1.6f, 6, Bark), Place(new Vector3(0f, 0.8f, 0f))),
-        };
-        float[] radius = [1.55f, 1.2f, 0.8f], height = [2.3f, 1.9f, 1.6f], at = [0.9f, 2.1f, 3.3f];
-        for (int k = 0; k < 3; k++)
+        var parts = new List<CombineInstance>();
+        if (!far) parts.Add(new(Primitives.Cylinder(ConiferTrunkRadius, 1.6f, 5, Bark), Place(new Vector3(0f, 0.8f, 0f))));
+        float[] radius = far ? [1.5f, 1.0f] : [1.55f, 1.2f, 0.8f];
+        float[] height = far ? [3.0f, 2.4f] : [2.3f, 1.9f, 1.6f];
+        float[] at = far ? [0.6f, 2.6f] : [0.9f, 2.1f, 3.3f];
+        for (int k = 0; k < radius.Length; k++)
         {
             Color shade = Color.Lerp(g, Color.Hex("#6f9a4a"), k * 0.12f + v * 0.03f);
-            parts.Add(new(Primitives.Cone(radius[k], height[k], 7, shade), Place(new Vector3(0f, at[k], 0f), 25f * k + 9f * v)));
+            parts.Add(new(Primitives.Cone(radius[k], height[k], far ? 5 : 7, shade), Place(new Vector3(0f, at[k], 0f), 25f * k + 9f * v)));
         }
-        return Merge("conifer", [.. parts]);
-    });
+        return WithoutCaps(Merge(far ? "conifer far" : "conifer", [.. parts]));
+    }
 
     /// <summary>A broadleaf tree: a tapering trunk under a few lumpy blobs of leaves.</summary>
-    public static Mesh Broadleaf(int variant = 0) => Cached("broadleaf", variant, v =>
+    public static Mesh Broadleaf(int variant = 0) => Cached("broadleaf", variant, v => MakeBroadleaf(v, far: false));
+
+    /// <summary>The broadleaf as the far woods draw it: two coarse blobs on a stub of trunk.</summary>
+    public static Mesh BroadleafFar(int variant = 0) => Cached("broadleaf far", variant, v => MakeBroadleaf(v, far: true));
+
+    static Mesh MakeBroadleaf(int v, bool far)
     {
         Color g = Leaves[v];
         var rng = new Random(4100 + v);
         var parts = new List<CombineInstance>
         {
-            new(Primitives.Cylinder(BroadleafTrunkRadius, 2.8f, 6, Bark), Place(new Vector3(0f, 1.4f, 0f))),
+            new(Primitives.Cylinder(BroadleafTrunkRadius, 2.8f, far ? 3 : 5, Bark), Place(new Vector3(0f, 1.4f, 0f))),
         };
-        Vector3[] blobs = [new(0f, 3.6f, 0f), new(0.9f, 3.1f, 0.3f), new(-0.7f, 3.2f, -0.5f), new(0.1f, 4.3f, 0.4f)];
-        float[] size = [1.5f, 1.05f, 1.1f, 0.9f];
+        Vector3[] blobs = far ? [new(0f, 3.5f, 0f), new(0.3f, 4.4f, 0.2f)] : [new(0f, 3.6f, 0f), new(0.95f, 3.1f, 0.3f), new(-0.6f, 3.6f, -0.6f)];
+        float[] size = far ? [1.7f, 1.2f] : [1.55f, 1.1f, 1.15f];
         for (int k = 0; k < blobs.Length; k++)
         {
             int seed = 500 + v * 10 + k;
-            Mesh blob = Displace(Primitives.Sphere(size[k], 7, 5, Color.Lerp(g, Color.Hex("#86a84c"), (float)rng.NextDouble() * 0.25f)),
-                p => p * (0.85f + 0.3f * ValueNoise(p.X * 2f + 10f, p.Z * 2f + p.Y, seed)));
+            Mesh sphere = far ? Primitives.Sphere(size[k], 5, 3) : Primitives.Sphere(size[k], 6, 4);
+            Color leaf = Color.Lerp(g, Color.Hex("#86a84c"), (float)rng.NextDouble() * 0.25f);
+            Mesh blob = Paint(Displace(sphere, p => p * (0.85f + 0.3f * ValueNoise(p.X * 2f + 10f, p.Z * 2f + p.Y, seed))), _ => leaf);
             parts.Add(new(blob, Place(blobs[k], new Vector3(0f, 40f * k, 0f), new Vector3(1f, 0.85f, 1f))));
         }
-        return Merge("broadleaf", [.. parts]);
-    });
+        return WithoutCaps(Merge(far ? "broadleaf far" : "broadleaf", [.. parts]));
+    }
 
     /// <summary>A boulder about a metre across: a coarse sphere pushed in and out, sunk a little.</summary>
     public static Mesh Rock(int variant = 0) => Cached("rock", variant, v =>
@@ -84,7 +95,8 @@ public static class PropModels
             Vector3 q = p * k;
             return new Vector3(q.X * (1f + 0.2f * v), q.Y * 0.7f + 0.22f, q.Z);
         });
-        Mesh m = Faceted(lumpy, "rock");
+        // The underside is in the ground.
+        Mesh m = WithoutFaces(Faceted(lumpy, "rock"), (n, c) => n.Y < -0.6f && c.Y < 0.1f);
         // Lighter tops where the sky lights them, darker undersides.
         Color32[] c = m.colors;
         Vector3[] n = m.normals;
@@ -129,10 +141,11 @@ public static class PropModels
         return b.ToMesh("grass");
     });
 
-    public static Mesh For(PropKind kind, int variant) => kind switch
+    /// <summary>The mesh of a prop; <paramref name="far"/> picks the cheap version for the far woods.</summary>
+    public static Mesh For(PropKind kind, int variant, bool far = false) => kind switch
     {
-        PropKind.Conifer => Conifer(variant),
-        PropKind.Broadleaf => Broadleaf(variant),
+        PropKind.Conifer => far ? ConiferFar(variant) : Conifer(variant),
+        PropKind.Broadleaf => far ? BroadleafFar(variant) : Broadleaf(variant),
         PropKind.Rock => Rock(variant),
         _ => GrassTuft(variant),
     };

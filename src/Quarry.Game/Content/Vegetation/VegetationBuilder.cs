@@ -38,7 +38,7 @@ public sealed class VegetationSet
 public static class VegetationBuilder
 {
     /// <summary>Side of a merged area inside the playable square, and out in the far woods.</summary>
-    public const float NearChunk = 60f, FarChunk = 170f;
+    public const float NearChunk = 60f, FarChunk = 240f;
     /// <summary>Rocks from this size up are obstacles and take shots.</summary>
     public const float SolidRockSize = 0.9f;
 
@@ -60,7 +60,7 @@ public static class VegetationBuilder
             float cell = near ? NearChunk : FarChunk;
             var key = (near ? 0 : 1, (int)MathF.Floor(p.Position.X / cell), (int)MathF.Floor(p.Position.Z / cell));
             if (!groups.TryGetValue(key, out List<CombineInstance>? list)) groups[key] = list = [];
-            list.Add(new CombineInstance(PropModels.For(p.Kind, p.Variant), Place(p.Position, p.Yaw, p.Scale)));
+            list.Add(new CombineInstance(PropModels.For(p.Kind, p.Variant, far: !near), Place(p.Position, p.Yaw, p.Scale)));
             if (near) AddSolid(ground, p, collidersRoot.transform, colliders);
         }
 
