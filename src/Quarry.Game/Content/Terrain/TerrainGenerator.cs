@@ -148,7 +148,7 @@ public static class TerrainGenerator
         float r = g.LakeRadius * 0.95f;
         MeshRenderer wr = water.AddComponent<MeshRenderer>();
         wr.mesh = Disc(r, 28, Color.White);
-        wr.material = new Material(new Color(0.25f, 0.45f, 0.55f, 0.82f), "Water") { transparent = true, heat = 0.1f };
+        wr.material = new Material(new Color(0.25f, 0.45f, 0.55f, 0.82f), "Water") { transparent = true, heat = 0f };
         wr.castShadows = false;
         BoxCollider trigger = water.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
