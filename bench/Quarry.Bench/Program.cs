@@ -9,7 +9,6 @@ var benchmarks = new SortedDictionary<string, Func<IEnumerable<(string Name, dou
     ["content"] = ContentBenchmark.Run,
     ["empty"] = EmptyFrameBenchmark.Run,
     ["raycast"] = RaycastBenchmark.Run,
-    ["raycast"] = RaycastBenchmark.Run,
     ["render"] = RenderBenchmark.Run,
 };
 
