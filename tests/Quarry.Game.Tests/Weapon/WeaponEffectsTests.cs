@@ -17,7 +17,7 @@ public class WeaponEffectsTests
     {
         var go = new GameObject("Flash");
         ParticleSystem p = go.AddComponent<ParticleSystem>();
-        p.Stop(clear: true);   // it starts playing as it is added
+        p.playOnAwake = false;
         go.AddComponent<MzzleFlash>();
         var on = new List<float>();
         for (float t = 0f; t < 1.2f; t += _driver.FrameTime)
@@ -35,7 +35,7 @@ public class WeaponEffectsTests
     {
         var go = new GameObject("Flash");
         ParticleSystem p = go.AddComponent<ParticleSystem>();
-        p.Stop(clear: true);   // it starts playing as it is added
+        p.playOnAwake = false;
         go.AddComponent<MzzleFlash>();
         _driver.StepSeconds(0.3f);
         go.SetActive(false);

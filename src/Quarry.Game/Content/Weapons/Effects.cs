@@ -108,8 +108,6 @@ public static class Effects
         p.simulationSpace = ParticleSimulationSpace.World;
         p.maxParticles = Math.Max(p.maxParticles, 64);
         p.material = new Material(Color.White, "particle") { unlit = true, transparent = true };
-        // An emitter plays as soon as it is added; the burst effects wait to be fired.
-        if (!looping) p.Stop(clear: true);
     }
 }
 

@@ -17,7 +17,7 @@ public static class GunAnimation
     public const string CameraPath = "Arms/MainCamera";
 
     /// <summary>How long each part of the cycle takes, in seconds of scaled time.</summary>
-    public sealed record Timing(float Shoot, float ZoomShoot, float Zoom, float Reload, float Recoil, float Kick)
+    public sealed record Timing(float Shoot, float ZoomShoot, float Zoom, float Reload, float Recoil, float Kick, float Push = 0.07f)
     {
         public static Timing Rifle { get; } = new(Shoot: 0.85f, ZoomShoot: 0.7f, Zoom: 0.3f, Reload: 1.8f, Recoil: 0.08f, Kick: 9f);
         public static Timing Heavy { get; } = new(Shoot: 1.1f, ZoomShoot: 0.95f, Zoom: 0.36f, Reload: 2.2f, Recoil: 0.13f, Kick: 14f);
@@ -123,7 +123,7 @@ public static class GunAnimation
         Func<float, float> recoil = u => u < kickEnd ? u / kickEnd : 1f - Ease((u - kickEnd) / (1f - kickEnd));
         clip.AddCurve(ModelPath, AnimatedProperty.LocalPositionX, t => at.Position.X);
         clip.AddCurve(ModelPath, AnimatedProperty.LocalPositionY, t => at.Position.Y + 0.012f * recoil(t));
-        clip.AddCurve(ModelPath, AnimatedProperty.LocalPositionZ, t => at.Position.Z - 0.07f * recoil(t));
+        clip.AddCurve(ModelPath, AnimatedProperty.LocalPositionZ, t => at.Position.Z - timing.Push * recoil(t));
         clip.AddCurve(ModelPath, AnimatedProperty.LocalEulerAnglesX, t => at.Pitch - timing.Kick * recoil(t));
         clip.AddCurve(ModelPath, AnimatedProperty.LocalEulerAnglesY, t => at.Yaw);
         clip.AddCurve(ModelPath, AnimatedProperty.LocalEulerAnglesZ, t => at.Roll + 2f * recoil(t));

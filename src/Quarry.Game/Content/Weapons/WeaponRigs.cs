@@ -33,7 +33,8 @@ public static class WeaponRigs
 
     static readonly Kind[] Kinds =
     [
-        new(new Pose(new(0.19f, -0.2f, 0.36f), 1f, -2f), new Pose(new(0f, -0.085f, 0.2f)), Timing.Rifle, 20f, true, true,
+        // The content kit's scoped rifle, which works its own bolt and magazine; the rig adds only a light kick.
+        new(new Pose(new(0.17f, -0.16f, 0.22f), 1f, -2f), new Pose(new(0f, -0.085f, 0.12f)), Timing.Rifle with { Reload = 2.2f, Kick = 2f, Push = 0.015f }, 20f, true, true,
             () => GameSounds.RifleShot, () => GameSounds.Reload, () => GameSounds.BoltCycle, () => GameSounds.ZoomIn, () => GameSounds.ZoomOut, -25f, 25f, 70f),
         new(new Pose(new(0.2f, -0.21f, 0.34f), 1f, -2f), new Pose(new(0f, -0.1f, 0.2f)), Timing.Heavy, 12f, true, true,
             () => WeaponSounds.MarksmanShot, () => GameSounds.Reload, () => GameSounds.BoltCycle, () => GameSounds.ZoomIn, () => GameSounds.ZoomOut, -25f, 25f, 70f),
@@ -101,10 +102,12 @@ public static class WeaponRigs
             bow2 = Part("Bow2", model.transform, LooseBow.Value);
             bow2.SetActive(false);
         }
+        else if (index == 0) KitRifle(root, model);
         else AddMesh(model, Models[index].Value);
 
-        var muzzle = new GameObject("Muzzle", model.transform) { layer = GunLayer };
-        muzzle.transform.localPosition = WeaponModels.Muzzle(index);
+        Transform? kitMuzzle = index == 0 ? model.transform.Find("Rifle/" + RifleModel.GunPath + "/" + RifleModel.MuzzleName) : null;
+        GameObject muzzle = kitMuzzle?.gameObject ?? new GameObject("Muzzle", model.transform) { layer = GunLayer };
+        if (kitMuzzle == null) muzzle.transform.localPosition = WeaponModels.Muzzle(index);
         ParticleSystem flash = Effects.MuzzleFlash(muzzle.transform, kind.Bow);
         ParticleSystem smoke = Effects.MuzzleSmoke(muzzle.transform, kind.Bow);
 
@@ -148,6 +151,14 @@ public static class WeaponRigs
         PlayerMove mover = root.AddComponent<PlayerMove>();
         mover.moveAudio = stepAudio;
         return root;
+    }
+
+    /// <summary>The kit's rifle under the weapon pivot, its bolt and magazine worked when the gun fires and reloads.</summary>
+    static void KitRifle(GameObject root, GameObject pivot)
+    {
+        GameObject rifle = RifleModel.Build("Rifle", pivot.transform);
+        RifleKitRelay relay = root.AddComponent<RifleKitRelay>();
+        relay.rifle = rifle.GetComponent<Animator>();
     }
 
     static GameObject Part(string name, Transform parent, Mesh mesh)
