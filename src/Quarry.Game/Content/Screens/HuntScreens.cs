@@ -47,7 +47,7 @@ public static class HuntScreens
         PlayerControl? player = level.GetComponent<PlayerControl>();
 
         // Under everything else: the scope with its zoom arc, the crosshair and the health bar.
-        WeaponOverlays overlays = WeaponHud.Overlays(t);
+        WeaponOverlays overlays = WeaponHud.Overlays(t, () => player?.heatVision ?? false);
 
         // Objective and timer, top centre.
         Image objective = Card(t, "ObjectivePanel", Top, 0f, -14f, 400f, 92f);
@@ -71,8 +71,10 @@ public static class HuntScreens
             hints?.FireToturial();
         }, new Color(0.75f, 0.16f, 0.12f, 0.9f), Palette.Text, 30);
         Image mag = Card(t, "MagazinePanel", BottomRight, -206f, 52f, 96f, 52f, 14f);
-        Text current = Label(mag.transform, "MagazineText", "5", 24, Centre, -14f, 0f, 44f, 48f, TextAnchor.MiddleRight, bold: true);
-        Text total = Label(mag.transform, "MagazineTotalText", "/ 5", 18, Centre, 22f, -2f, 40f, 40f, TextAnchor.MiddleLeft, Palette.SubtleText);
+        // Rounds left, and the magazine's size after a slash.
+        Text current = Label(mag.transform, "MagazineText", "5", 26, Centre, -20f, 0f, 36f, 48f, TextAnchor.MiddleRight, bold: true);
+        Label(mag.transform, "MagazineSlash", "/", 20, Centre, 4f, -2f, 12f, 40f, TextAnchor.MiddleCenter, Palette.SubtleText);
+        Text total = Label(mag.transform, "MagazineTotalText", "5", 20, Centre, 26f, -2f, 32f, 40f, TextAnchor.MiddleLeft, Palette.SubtleText);
         Button zoom = RoundButton(t, "ZoomButton", "ZOOM", BottomRight, -70f, 214f, 92f, () =>
         {
             player?.ToggleZoom();

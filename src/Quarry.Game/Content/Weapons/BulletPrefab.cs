@@ -22,9 +22,9 @@ public static class BulletPrefab
     public static Prefab Arrow { get; } = new("ActionCameraArrow", () => Build(arrow: true));
 
     /// <summary>Where the approach is watched from and where the camera drifts after the impact, in the bullet's axes.</summary>
-    public static readonly Vector3 FinalActionOffset = new(0.55f, 0.18f, 0.7f);
-    public static readonly Vector3 ViewOffset = new(2.2f, 0.9f, -0.4f);
-    static readonly Vector3 ChaseOffset = new(0.05f, 0.045f, -0.32f);
+    public static readonly Vector3 FinalActionOffset = new(1.3f, 0.3f, -0.2f);
+    public static readonly Vector3 ViewOffset = new(2.6f, 1.1f, -1.8f);
+    static readonly Vector3 ChaseOffset = new(0.12f, 0.06f, -0.5f);
 
     static readonly Lazy<AnimatorController> FlightController = new(BuildFlights);
     static readonly Lazy<AnimatorController> SpinController = new(BuildSpin);
@@ -64,10 +64,10 @@ public static class BulletPrefab
         cam.nearClipPlane = 0.01f;
         cam.farClipPlane = 1200f;
 
-        // Both viewpoints look at where the target will be when the approach begins.
-        var target = new Vector3(0f, 0f, ActionCamera.ApproachDistance);
-        Transform final = Viewpoint("FinalActionPoint", root.transform, FinalActionOffset, target);
-        Transform view = Viewpoint("ViewPoint", root.transform, ViewOffset, target);
+        // The approach is watched from beside the last stretch of the flight, bullet and target in view;
+        // after the impact, when the bullet is at the target, the camera backs off to see the whole creature.
+        Transform final = Viewpoint("FinalActionPoint", root.transform, FinalActionOffset, new Vector3(0f, 0f, ActionCamera.ApproachDistance * 0.6f));
+        Transform view = Viewpoint("ViewPoint", root.transform, ViewOffset, new Vector3(0f, 0f, 0.3f));
 
         GameObject snow = Effects.Snowfall(root.transform);
         snow.SetActive(false);
@@ -124,7 +124,7 @@ public static class BulletPrefab
         Color copper = Color.Hex("#c77a3a");
         parts.Tube(0.018f, 0.05f, new Vector3(0f, 0f, -0.025f), copper);
         parts.Cone(0.018f, 0.05f, Vector3.Zero, Color.Hex("#d88a48"));
-        parts.Disc(0.017f, new Vector3(0f, 0f, -0.051f), Color.Hex("#7a4a22"));
+        parts.Disc(0.017f, new Vector3(0f, 0f, -0.051f), Color.Hex("#b58a4a"));
         return parts.Mesh("FlyingBullet");
     }
 
@@ -135,17 +135,17 @@ public static class BulletPrefab
 
         // One flight swings the camera slowly round the bullet from its right to its left.
         var swing = new AnimationClip("FlightSwing", 14f);
-        swing.AddCurve("ActionCam", AnimatedProperty.LocalPositionX, u => 0.07f * MathF.Cos(u * MathF.PI));
-        swing.AddCurve("ActionCam", AnimatedProperty.LocalPositionY, u => 0.04f + 0.02f * MathF.Sin(u * MathF.PI));
-        swing.AddCurve("ActionCam", AnimatedProperty.LocalPositionZ, u => -0.3f + 0.05f * MathF.Sin(u * MathF.PI));
+        swing.AddCurve("ActionCam", AnimatedProperty.LocalPositionX, u => 0.14f * MathF.Cos(u * MathF.PI));
+        swing.AddCurve("ActionCam", AnimatedProperty.LocalPositionY, u => 0.06f + 0.03f * MathF.Sin(u * MathF.PI));
+        swing.AddCurve("ActionCam", AnimatedProperty.LocalPositionZ, u => -0.5f + 0.08f * MathF.Sin(u * MathF.PI));
         swing.AddCurve("ActionCam", AnimatedProperty.LocalEulerAnglesY, u => -10f * MathF.Cos(u * MathF.PI));
         swing.AddCurve("ActionCam", AnimatedProperty.LocalEulerAnglesZ, u => 6f * MathF.Sin(u * MathF.PI));
 
         // The other rides straight behind and rises, and holds the speed where the speed-up has got to.
         var chase = new AnimationClip("FlightChase", 10f);
-        chase.AddCurve("ActionCam", AnimatedProperty.LocalPositionX, u => 0f);
-        chase.AddCurve("ActionCam", AnimatedProperty.LocalPositionY, u => 0.03f + 0.05f * u);
-        chase.AddCurve("ActionCam", AnimatedProperty.LocalPositionZ, u => -0.28f - 0.15f * u);
+        chase.AddCurve("ActionCam", AnimatedProperty.LocalPositionX, u => 0.1f);
+        chase.AddCurve("ActionCam", AnimatedProperty.LocalPositionY, u => 0.05f + 0.06f * u);
+        chase.AddCurve("ActionCam", AnimatedProperty.LocalPositionZ, u => -0.45f - 0.2f * u);
         chase.AddCurve("ActionCam", AnimatedProperty.LocalEulerAnglesX, u => 4f * u);
         chase.AddEvent(0.35f, nameof(ActionCamera.GotoState1));
 

@@ -19,6 +19,9 @@ public static class HudGraphics
     /// </summary>
     public sealed class ScopeOverlay : Graphic
     {
+        /// <summary>When this says so (heat vision), the reticle is drawn light, to read on the dark thermal picture.</summary>
+        public Func<bool>? lightReticle;
+
         protected override void OnPopulate(in UiDrawContext ctx)
         {
             Rect r = ctx.PixelRect;
@@ -32,7 +35,8 @@ public static class HudGraphics
             ctx.List.Arc(c, lens, lens * 0.9f, 0f, 360f, ctx.Apply(new Color(0f, 0f, 0f, 0.45f)));
             ctx.List.Arc(c, lens * 1.005f, lens * 0.985f, 0f, 360f, ctx.Apply(new Color(0.25f, 0.27f, 0.3f, 1f)));
 
-            Color line = ctx.Apply(new Color(0.02f, 0.02f, 0.02f, 0.95f));
+            bool light = lightReticle?.Invoke() ?? false;
+            Color line = ctx.Apply(light ? new Color(0.85f, 0.95f, 0.9f, 0.9f) : new Color(0.02f, 0.02f, 0.02f, 0.95f));
             float thin = MathF.Max(1f, 1.4f * k), post = 6f * k, gap = lens * 0.45f;
             ctx.List.Line(new Vector2(c.X - lens, c.Y), new Vector2(c.X + lens, c.Y), thin, line);
             ctx.List.Line(new Vector2(c.X, c.Y - lens), new Vector2(c.X, c.Y + lens), thin, line);
@@ -86,10 +90,12 @@ public static class HudGraphics
         {
             Rect r = ctx.PixelRect;
             float outer = 0.5f * MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) + 4f;
-            for (int i = 0; i < 4; i++)
+            // Many faint rings stacked: darker towards the corners without visible steps.
+            const int rings = 14;
+            for (int i = 0; i < rings; i++)
             {
-                float inner = outer * (0.62f + 0.09f * i);
-                ctx.List.Arc(r.Center, outer, inner, 0f, 360f, ctx.Apply(new Color(0.05f, 0.04f, 0.03f, 0.16f)));
+                float inner = outer * (0.6f + 0.4f * i / rings);
+                ctx.List.Arc(r.Center, outer, inner, 0f, 360f, ctx.Apply(new Color(0.05f, 0.04f, 0.03f, 0.06f)));
             }
         }
     }

@@ -22,13 +22,15 @@ public static class WeaponHud
     public static Sprite SniperCrosshair => HudGraphics.SniperCrosshair;
     public static Sprite ShotgunCrosshair => HudGraphics.ShotgunCrosshair;
 
-    public static WeaponOverlays Overlays(Transform screen)
+    /// <param name="heatVision">Whether heat vision is on, for the reticle's colour.</param>
+    public static WeaponOverlays Overlays(Transform screen, Func<bool>? heatVision = null)
     {
         // The scope: nothing in it catches the pointer except the zoom arc.
         RectTransform scopeRect = UiFactory.CreateRect("ScopeOverlay", screen);
         scopeRect.Place(Centre, 0f, 0f, ScopeWidth, ScopeWidth);
         HudGraphics.ScopeOverlay lens = scopeRect.gameObject.AddComponent<HudGraphics.ScopeOverlay>();
         lens.raycastTarget = false;
+        lens.lightReticle = heatVision;
 
         // Its fields are set before it first wakes: it measures the scope when it does.
         RectTransform sliderRect = UiFactory.CreateRect("ZoomSlider", scopeRect.transform);
@@ -36,7 +38,7 @@ public static class WeaponHud
         sliderRect.gameObject.SetActive(false);
         float radius = ZoomSlider.RadiusOfWidth * ScopeWidth;
         float maxY = radius / 2.75f;
-        Image handle = UiFactory.CreateImage("ZoomHandle", sliderRect.transform, new Vector2(100f, 76f), Palette.Amber, 16f);
+        Image handle = UiFactory.CreateImage("ZoomHandle", sliderRect.transform, new Vector2(100f, 76f), Palette.Amber with { A = 0.9f }, 38f);
         handle.outlineWidth = 2f;
         handle.outlineColor = new Color(0f, 0f, 0f, 0.6f);
         handle.raycastTarget = false;

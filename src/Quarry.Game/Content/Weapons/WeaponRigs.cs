@@ -34,7 +34,7 @@ public static class WeaponRigs
     static readonly Kind[] Kinds =
     [
         // The content kit's scoped rifle, which works its own bolt and magazine; the rig adds only a light kick.
-        new(new Pose(new(0.17f, -0.16f, 0.22f), 1f, -2f), new Pose(new(0f, -0.085f, 0.12f)), Timing.Rifle with { Reload = 2.2f, Kick = 2f, Push = 0.015f }, 20f, true, true,
+        new(new Pose(new(0.2f, -0.235f, 0.36f), 1f, -2f), new Pose(new(0f, -0.085f, 0.12f)), Timing.Rifle with { Reload = 2.2f, Kick = 2f, Push = 0.015f }, 20f, true, true,
             () => GameSounds.RifleShot, () => GameSounds.Reload, () => GameSounds.BoltCycle, () => GameSounds.ZoomIn, () => GameSounds.ZoomOut, -25f, 25f, 70f),
         new(new Pose(new(0.2f, -0.21f, 0.34f), 1f, -2f), new Pose(new(0f, -0.1f, 0.2f)), Timing.Heavy, 12f, true, true,
             () => WeaponSounds.MarksmanShot, () => GameSounds.Reload, () => GameSounds.BoltCycle, () => GameSounds.ZoomIn, () => GameSounds.ZoomOut, -25f, 25f, 70f),
