@@ -126,10 +126,13 @@ public partial class GunControl
         bow2?.SetActive(true);
     }
 
+    /// <summary>Particles in one shot's flash and in its puff of smoke.</summary>
+    public const int FlashParticles = 12, SmokeParticles = 16;
+
     void EmitShot()
     {
-        shootP?.Emit(1);
-        smokeP?.Emit(1);
+        shootP?.Emit(FlashParticles);
+        smokeP?.Emit(SmokeParticles);
     }
 
     /// <summary>The level's last shot: slow motion close up, or the bullet's own camera from afar.</summary>
