@@ -8,6 +8,8 @@ var benchmarks = new SortedDictionary<string, Func<IEnumerable<(string Name, dou
     ["behaviours"] = BehavioursBenchmark.Run,
     ["content"] = ContentBenchmark.Run,
     ["empty"] = EmptyFrameBenchmark.Run,
+    ["raycast"] = RaycastBenchmark.Run,
+    ["render"] = RenderBenchmark.Run,
 };
 
 if (args.Length == 0 || args[0] is "--help" or "-h")

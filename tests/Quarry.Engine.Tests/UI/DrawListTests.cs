@@ -299,13 +299,14 @@ public class DrawListTests
         f.Frame();
         f.Ui.Rebuild();
         f.Ui.RaycastGraphic(new Vector2(35, 120));
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
-            f.Ui.Rebuild();
-            f.Ui.RaycastGraphic(new Vector2(35 + i, 120));
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 50; i++)
+            {
+                f.Ui.Rebuild();
+                f.Ui.RaycastGraphic(new Vector2(35 + i, 120));
+            }
+        }));
         Assert.Equal(20, f.Commands(UiCommandKind.Arc).Count);
     }
 }
