@@ -257,18 +257,30 @@ public partial class PlayerControl : Behaviour
         healthRectTrans.anchoredPosition = new Vector2(screen.X, screen.Y) / k;
     }
 
-    /// <summary>The desktop's own ways to the same operations: Space fires, the right button zooms, the wheel moves the scope's zoom.</summary>
+    /// <summary>
+    /// The desktop's own ways to the same operations: Space fires, the right button zooms, the
+    /// wheel moves the scope's zoom, A/D or the arrow keys sidestep, H switches heat vision.
+    /// </summary>
     void DesktopControls()
     {
         if (gun == null || !Playing()) return;
         if (Input.GetKeyDown(KeyCode.Space)) Press(fireControl, Shoot);
         if (Input.GetMouseButtonDown(1)) Press(zoomControl, ToggleZoom);
+        if (Input.GetKeyDown(KeyCode.H) && gun.canHeatVision) ToggleHeatVision();
+        Sidestep(right: false, KeyCode.A, KeyCode.LeftArrow);
+        Sidestep(right: true, KeyCode.D, KeyCode.RightArrow);
         float wheel = Input.GetAxis("Mouse ScrollWheel");
         if (wheel != 0f && gun.zoomSliding && zoomSlider != null && zoomSlider.activeInHierarchy)
         {
             ZoomSlider? arc = zoomSlider.GetComponent<ZoomSlider>();
             arc?.Nudge(MathF.Sign(wheel) * arc.wheelStep);
         }
+    }
+
+    void Sidestep(bool right, KeyCode key, KeyCode arrow)
+    {
+        if (Input.GetKeyDown(key) || Input.GetKeyDown(arrow)) MovePlayer(right);
+        if ((Input.GetKeyUp(key) || Input.GetKeyUp(arrow)) && !Input.GetKey(key) && !Input.GetKey(arrow)) StopPlayer(right);
     }
 
     static void Press(Button? control, Action fallback)

@@ -195,4 +195,27 @@ public class PlayerControlTests
         hunt.Driver.Drag(new Vector2(400f, 400f), new Vector2(600f, 400f), 10);
         Assert.Equal(hunt.Gun.angleY * 0.5f, half, 3);
     }
+
+    [Theory]
+    [InlineData(KeyCode.D, 3f)]
+    [InlineData(KeyCode.RightArrow, 3f)]
+    [InlineData(KeyCode.A, -2f)]
+    [InlineData(KeyCode.LeftArrow, -2f)]
+    public void Sidestep_keys_move_the_rig_while_held(KeyCode key, float perSecond)
+    {
+        var hunt = WeaponHunt.Start(level: l => l.KIllsAvailable = 3);
+        Transform rig = hunt.Player.player!.transform;
+        float x0 = rig.position.X;
+        hunt.Driver.KeyDown(key);
+        hunt.Driver.Step();
+        float start = rig.position.X;
+        hunt.Driver.StepSeconds(1f);
+        Assert.Equal(perSecond, rig.position.X - start, 1);
+        hunt.Driver.KeyUp(key);
+        hunt.Driver.Step();
+        float stopped = rig.position.X;
+        hunt.Driver.StepSeconds(0.5f);
+        Assert.Equal(stopped, rig.position.X);
+        Assert.NotEqual(x0, stopped);
+    }
 }
