@@ -5,7 +5,8 @@ using Quarry.Engine.Rendering;
 namespace Quarry.Game.Content.Weapons;
 
 /// <summary>
-/// The six first-person weapons as single low-poly meshes, each in its own colours and shape.
+/// The first-person weapons after the hunting rifle (which is the content kit's
+/// <see cref="RifleModel"/>) as single low-poly meshes, each in its own colours and shape.
 /// Every model lies along +Z with its grip near the origin; <see cref="Muzzle"/> is where the
 /// shot leaves it. Parts are merged into one mesh per weapon so each costs one draw call.
 /// </summary>
@@ -18,7 +19,6 @@ public static class WeaponModels
     /// <summary>The muzzle of each weapon, in the model's own space.</summary>
     public static Vector3 Muzzle(int index) => index switch
     {
-        0 => new Vector3(0f, 0.02f, 1.02f),
         1 => new Vector3(0f, 0.02f, 1.18f),
         2 => new Vector3(0f, 0.03f, 0.86f),
         3 => new Vector3(0f, 0.0f, 0.55f),
@@ -28,29 +28,13 @@ public static class WeaponModels
 
     public static Mesh Build(int index) => index switch
     {
-        0 => HuntingRifle(),
         1 => Marksman(),
         2 => Shotgun(),
         3 => Bow(arrowNocked: true),
         4 => Carbine(),
-        _ => Magnum(),
+        5 => Magnum(),
+        _ => throw new ArgumentOutOfRangeException(nameof(index), index, "Weapons 1 to 5 are built here; 0 is the kit's rifle."),
     };
-
-    /// <summary>A walnut-stocked bolt-action rifle with a slim scope.</summary>
-    static Mesh HuntingRifle()
-    {
-        var m = new Parts();
-        Color wood = Color.Hex("#7a4a2a");
-        m.Box(new Vector3(0.07f, 0.11f, 0.42f), new Vector3(0f, -0.05f, -0.12f), wood, pitch: 4f);   // butt
-        m.Box(new Vector3(0.06f, 0.07f, 0.52f), new Vector3(0f, -0.02f, 0.3f), wood);                // fore-end
-        m.Box(new Vector3(0.05f, 0.09f, 0.06f), new Vector3(0f, -0.09f, 0.08f), wood, pitch: -20f);  // grip
-        m.Tube(0.016f, 0.78f, new Vector3(0f, 0.02f, 0.63f), Steel);                                 // barrel
-        m.Box(new Vector3(0.055f, 0.05f, 0.22f), new Vector3(0f, 0.02f, 0.12f), Steel);              // action
-        m.Tube(0.008f, 0.07f, new Vector3(0.05f, 0.03f, 0.06f), Steel, yaw: 90f);                   // bolt handle
-        m.Sphere(0.014f, new Vector3(0.085f, 0.03f, 0.06f), Steel);
-        Scope(m, 0.021f, 0.34f, new Vector3(0f, 0.085f, 0.16f), Blued);
-        return m.Mesh("HuntingRifle");
-    }
 
     /// <summary>A long black precision rifle: thumbhole stock, heavy barrel, big scope, bipod.</summary>
     static Mesh Marksman()

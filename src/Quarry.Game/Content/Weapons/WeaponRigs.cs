@@ -36,15 +36,15 @@ public static class WeaponRigs
         // The content kit's scoped rifle, which works its own bolt and magazine; the rig adds only a light kick.
         new(new Pose(new(0.2f, -0.235f, 0.36f), 1f, -2f), new Pose(new(0f, -0.085f, 0.12f)), Timing.Rifle with { Reload = 2.2f, Kick = 2f, Push = 0.015f }, 20f, true, true,
             () => GameSounds.RifleShot, () => GameSounds.Reload, () => GameSounds.BoltCycle, () => GameSounds.ZoomIn, () => GameSounds.ZoomOut, -25f, 25f, 70f),
-        new(new Pose(new(0.2f, -0.21f, 0.34f), 1f, -2f), new Pose(new(0f, -0.1f, 0.2f)), Timing.Heavy, 12f, true, true,
+        new(new Pose(new(0.2f, -0.25f, 0.46f), 1f, -2f), new Pose(new(0f, -0.1f, 0.2f)), Timing.Heavy, 12f, true, true,
             () => WeaponSounds.MarksmanShot, () => GameSounds.Reload, () => GameSounds.BoltCycle, () => GameSounds.ZoomIn, () => GameSounds.ZoomOut, -25f, 25f, 70f),
         new(new Pose(new(0.18f, -0.21f, 0.4f), 2f, -3f), new Pose(new(0f, -0.07f, 0.28f)), Timing.Shotgun, 42f, false, true,
             () => GameSounds.ShotgunShot, () => WeaponSounds.ShotgunReload, () => GameSounds.BoltCycle, () => GameSounds.ZoomIn, () => GameSounds.ZoomOut, -30f, 30f, 75f),
-        new(new Pose(new(0.05f, -0.05f, 0.25f), 0f, 0f, -8f), new Pose(new(0.02f, 0.0f, 0.22f), 0f, 0f, -3f), Timing.Bow, 40f, false, true,
+        new(new Pose(new(0.16f, -0.06f, 0.58f), 0f, -4f, -14f), new Pose(new(0.04f, 0.0f, 0.5f), 0f, 0f, -4f), Timing.Bow, 40f, false, true,
             () => GameSounds.BowShot, () => WeaponSounds.ArrowNock, () => WeaponSounds.ArrowNock, () => WeaponSounds.BowDraw, () => WeaponSounds.BowRelax, -30f, 30f, 75f, Bow: true),
-        new(new Pose(new(0.17f, -0.18f, 0.32f), 1f, -3f), new Pose(new(0f, -0.095f, 0.18f)), Timing.Quick, 30f, true, true,
+        new(new Pose(new(0.18f, -0.2f, 0.4f), 1f, -3f), new Pose(new(0f, -0.095f, 0.18f)), Timing.Quick, 30f, true, true,
             () => WeaponSounds.CarbineShot, () => WeaponSounds.CarbineReload, () => GameSounds.BoltCycle, () => GameSounds.ZoomIn, () => GameSounds.ZoomOut, -30f, 30f, 75f),
-        new(new Pose(new(0.21f, -0.22f, 0.33f), 1.5f, -2f), new Pose(new(0f, -0.12f, 0.2f)), Timing.Heavy, 8f, true, false,
+        new(new Pose(new(0.21f, -0.27f, 0.48f), 1.5f, -2f), new Pose(new(0f, -0.12f, 0.2f)), Timing.Heavy, 8f, true, false,
             () => WeaponSounds.MagnumShot, () => GameSounds.Reload, () => WeaponSounds.MagnumBolt, () => GameSounds.ZoomIn, () => GameSounds.ZoomOut, -20f, 20f, 65f),
     ];
 
