@@ -1,1 +1,28 @@
-﻿Console.WriteLine("Hello, World!");
+using System.Globalization;
+using Quarry.Bench;
+
+// Each benchmark prints lines of "name value unit". Run one by name; no name lists them.
+var benchmarks = new SortedDictionary<string, Func<IEnumerable<(string Name, double Value, string Unit)>>>(StringComparer.Ordinal)
+{
+    ["agents"] = AgentsBenchmark.Run,
+    ["behaviours"] = BehavioursBenchmark.Run,
+    ["empty"] = EmptyFrameBenchmark.Run,
+    ["raycast"] = RaycastBenchmark.Run,
+    ["render"] = RenderBenchmark.Run,
+};
+
+if (args.Length == 0 || args[0] is "--help" or "-h")
+{
+    Console.WriteLine("Usage: dotnet run -c Release --project bench/Quarry.Bench -- NAME");
+    Console.WriteLine("Benchmarks:");
+    foreach (string name in benchmarks.Keys) Console.WriteLine($"  {name}");
+    return 0;
+}
+if (args.Length > 1 || !benchmarks.TryGetValue(args[0], out var run))
+{
+    Console.Error.WriteLine($"Unknown benchmark '{string.Join(' ', args)}'. Benchmarks: {string.Join(", ", benchmarks.Keys)}");
+    return 2;
+}
+foreach ((string name, double value, string unit) in run())
+    Console.WriteLine($"{name} {value.ToString("0.###", CultureInfo.InvariantCulture)} {unit}");
+return 0;

@@ -1,3 +1,6 @@
+using Quarry.Game.Content.Sounds;
+using Quarry.Desktop.Audio;
+using Quarry.Engine.Audio;
 using Quarry.Desktop.Platform;
 using Quarry.Desktop.Rendering;
 using Quarry.Engine.Backends;
@@ -6,6 +9,7 @@ using Quarry.Engine.Services;
 using Quarry.Engine.Storage;
 using Quarry.Game;
 using Quarry.Game.Scenes;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Quarry.Desktop;
@@ -20,7 +24,7 @@ internal sealed class DesktopApp(DesktopOptions options)
     const float HeadlessFrameTime = 1f / 60f;
     const long LogRotateBytes = 2 * 1024 * 1024;
 
-    /// <summary>Set from Ctrl+C: the frame finishes, the profile is written, then the run ends.</summary>
+    /// <summary>Set by Ctrl+C or a termination request: the frame finishes, the profile is written, then the run ends.</summary>
     volatile bool _interrupted;
     int _framesRun;
 
@@ -65,7 +69,8 @@ internal sealed class DesktopApp(DesktopOptions options)
         }
 
         Raylib.SetTraceLogLevel(options.LogLevel == Engine.Core.LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        Console.CancelKeyPress += OnCancel;
+        using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         RaylibWindow? window = null;
         RaylibRenderer? renderer = null;
         IDisposable? audio = null;
@@ -84,10 +89,13 @@ internal sealed class DesktopApp(DesktopOptions options)
                     Log.Error($"No window: {problem}");
                     return ExitFailed;
                 }
-                // Runs of a set length go as fast as the machine allows; play keeps to the monitor.
-                if (options.Frames == null && script == null) RaylibWindow.LimitToMonitorRate();
+                // Runs of a set length go as fast as the machine allows; play and script demos
+                // keep to the monitor's pace.
+                if (options.Frames == null) RaylibWindow.LimitToMonitorRate();
                 renderer = new RaylibRenderer(FontLibrary.FindSystemFonts());
-                renderer.KeepFrames = options.Screenshot != null && options.Frames == null
+                // Keeping a copy of every frame costs a read-back each; only a plain run of a
+                // known length can wait for its last frame.
+                renderer.KeepFrames = options.Screenshot != null && (options.Frames == null || script != null)
                     || script?.Steps.Any(s => s.Command == ScriptCommand.Screenshot) == true;
             }
 
@@ -97,7 +105,7 @@ internal sealed class DesktopApp(DesktopOptions options)
             World world = host.World;
             // The world resets the app services as it starts, so the seed goes in after it.
             if (options.Seed is int seed) AppServices.Random = new SeededRandom(seed);
-            audio = CreateAudio();
+            audio = CreateAudio(world, window != null);
 
             store = new KeyValueStore(profileDir);
             GameBoot.Configure(world, store);
@@ -130,7 +138,6 @@ internal sealed class DesktopApp(DesktopOptions options)
         }
         finally
         {
-            Console.CancelKeyPress -= OnCancel;
             store?.Flush();
             audio?.Dispose();
             renderer?.Dispose();
@@ -140,10 +147,18 @@ internal sealed class DesktopApp(DesktopOptions options)
     }
 
     /// <summary>
-    /// Where the desktop's audio device is made. There is none yet, and with none the game
-    /// runs silently.
+    /// Opens the sound device for a windowed run and hands it to the world's audio system; with
+    /// no device (or headless) the game runs silently with the same playing and stopped logic.
+    /// The sounds are synthesised on a worker meanwhile, so the first scene doesn't stall on them.
     /// </summary>
-    static IDisposable? CreateAudio() => null;
+    static IDisposable? CreateAudio(World world, bool windowed)
+    {
+        if (!windowed) return null;
+        RaylibAudioDevice? device = RaylibAudioDevice.TryOpen();
+        if (device != null) world.System<AudioSystem>().Device = device;
+        _ = GameSounds.Preload();
+        return device;
+    }
 
     void RunFrames(GameHost host, RaylibWindow? window, RaylibRenderer? renderer)
     {
@@ -184,12 +199,13 @@ internal sealed class DesktopApp(DesktopOptions options)
         }
     }
 
-    void OnCancel(object? sender, ConsoleCancelEventArgs e)
+    void OnStopSignal(PosixSignalContext context)
     {
-        // A second Ctrl+C ends the process at once.
+        // A second request ends the process at once, for a game that is stuck in a frame.
         if (_interrupted) return;
-        e.Cancel = true;
+        context.Cancel = true;
         _interrupted = true;
+        Log.Info($"{context.Signal} received; stopping after this frame");
     }
 
     static void OpenLog(string profileDir)

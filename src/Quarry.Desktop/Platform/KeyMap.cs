@@ -9,6 +9,11 @@ internal static class KeyMap
     /// <summary>Indexed by <see cref="KeyCode"/>; <see cref="KeyboardKey.Null"/> where a code has no key.</summary>
     public static readonly KeyboardKey[] ToRaylib = Build();
 
+    public static readonly Dictionary<KeyboardKey, KeyCode> FromRaylib = ToRaylib
+        .Select((key, code) => (key, code: (KeyCode)code))
+        .Where(p => p.key != KeyboardKey.Null)
+        .ToDictionary(p => p.key, p => p.code);
+
     static KeyboardKey[] Build()
     {
         var map = new KeyboardKey[(int)KeyCode.Count];

@@ -23,6 +23,11 @@ internal sealed class RaylibInput : IInputSource
         KeyboardKey[] map = KeyMap.ToRaylib;
         for (int k = 1; k < map.Length; k++)
             if (map[k] != KeyboardKey.Null) snapshot.Keys[k] = Raylib.IsKeyDown(map[k]);
+
+        // A key pressed and released between two frames is up again by now; Raylib still
+        // queues the press, and the game should see it held for this one frame.
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            if (KeyMap.FromRaylib.TryGetValue((KeyboardKey)key, out KeyCode code)) snapshot.Keys[(int)code] = true;
     }
 
     /// <summary>

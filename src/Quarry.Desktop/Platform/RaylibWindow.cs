@@ -17,13 +17,8 @@ internal sealed class RaylibWindow : IWindow, IDisposable
     /// <summary>Opens the window, or returns null with the reason when there is no display to open it on.</summary>
     public static RaylibWindow? TryOpen(out string? problem)
     {
-        if (OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            problem = "there is no display (neither DISPLAY nor WAYLAND_DISPLAY is set)";
-            return null;
-        }
+        problem = DisplayProbe.Problem();
+        if (problem != null) return null;
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);

@@ -1,16 +1,654 @@
+using System.Numerics;
 using Quarry.Engine.Core;
+using Quarry.Engine.Rendering;
+using Raylib_cs;
+using Camera = Quarry.Engine.Rendering.Camera;
+using EColor = Quarry.Engine.Mathematics.Color;
+using EMaterial = Quarry.Engine.Rendering.Material;
+using EMesh = Quarry.Engine.Rendering.Mesh;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using Rect = Quarry.Engine.Mathematics.Rect;
+using BoundingBox = Quarry.Engine.Rendering.BoundingBox;
 
 namespace Quarry.Desktop.Rendering;
 
-/// <summary>Draws the 3D view of every enabled camera, in depth order, into the current frame.</summary>
-internal sealed class SceneRenderer : IDisposable
+/// <summary>
+/// Draws the 3D view of every enabled camera, in depth order, into the current frame: the sky
+/// gradient, the lit and fogged world with sun shadows, instanced props in merged batches,
+/// see-through surfaces, then particles as camera-facing sprites.
+/// The engine's world is left-handed; each camera's matrices (built by the engine in the
+/// OpenGL convention) carry the flip, so vertices go to the GPU unchanged. A front face winds
+/// clockwise on screen, so the GPU's "front" (counter-clockwise) is what gets culled.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
 {
+    const int CullFront = 0, CullBack = 1;
+
+    readonly GpuResources _gpu = new();
+    readonly List<Camera> _cameras = [];
+    readonly List<Renderer> _visible = [];
+    readonly List<(Renderer Renderer, float Distance)> _transparent = [];
+    readonly Dictionary<InstancedMeshRenderer, InstanceBatch> _batches = [];
+    readonly List<InstancedMeshRenderer> _staleBatches = [];
+    readonly DynamicBatcher _batcher = new();
+    readonly List<MeshRenderer> _batchable = [];
+    readonly Action<Raylib_cs.Mesh> _drawBatchLit, _drawBatchDepth;
+    EMaterial? _batchMaterial;
+    bool _batchReceives;
+
+    public SceneRenderer()
+    {
+        _drawBatchLit = m => DrawOne(m, _batchMaterial, _batchReceives, Matrix4x4.Identity, shadowPass: false);
+        _drawBatchDepth = m => DrawOne(m, _batchMaterial, true, Matrix4x4.Identity, shadowPass: true);
+    }
+
+    bool _ready;
+    Shader _lit, _depth;
+    RlMaterial _litMaterial, _depthMaterial;
+    Texture2D _white, _sprite;
+    RenderTexture2D _shadowTarget;
+    int _shadowResolution;
+    bool _shadowsThisFrame;
+    Matrix4x4 _lightViewProj = Matrix4x4.Identity;
+    Vector3 _shadowCentre;
+    float _shadowRadius = 1f;
+    Vector3 _eye;
+    bool _shadowMapValid;
+    int _shadowFrameSkip;
+
+    int _locSunDir, _locSunColor, _locAmbient, _locViewPos, _locFogParams, _locFogColor, _locShadowParams,
+        _locShadowCentre, _locEmission, _locSurface, _locLightViewProj;
+
+    /// <summary>Draw calls issued by the last frame (for the benchmark and diagnostics).</summary>
+    public int DrawCalls { get; private set; }
+
     /// <summary>Draws the world's cameras into a frame of the given pixel size.</summary>
     public void Draw(World world, int width, int height)
     {
+        if (width <= 0 || height <= 0) return;
+        RenderSystem? rs = world.GetSystem<RenderSystem>();
+        EnsureReady();
+        _gpu.BeginFrame();
+        _batcher.BeginFrame();
+        DrawCalls = 0;
+        Rlgl.DrawRenderBatchActive();
+        if (rs == null)
+        {
+            Raylib.ClearBackground(RlColor.Black);
+            return;
+        }
+
+        rs.CamerasByDepth(_cameras);
+        if (_cameras.Count == 0)
+        {
+            Raylib.ClearBackground(RlColor.Black);
+            return;
+        }
+
+        Light? sun = rs.Sun;
+        Camera shadowCamera = Camera.main ?? _cameras[^1];
+        Rect sp = shadowCamera.PixelRectFor(width, height);
+        _shadowsThisFrame = QualitySettings.shadows && sun != null && sun.shadows != LightShadows.None && sun.intensity > 0f;
+        if (_shadowsThisFrame) RenderShadowMap(rs, sun!, shadowCamera, sp.Height > 0 ? sp.Width / sp.Height : 1f);
+
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            if (HiddenByLaterCamera(i)) continue;
+            DrawCamera(rs, _cameras[i], sun, width, height, first: i == 0);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        PruneBatches(rs);
+    }
+
+    /// <summary>A camera wholly painted over by a later full-screen camera that clears its colours costs nothing to skip.</summary>
+    bool HiddenByLaterCamera(int index)
+    {
+        for (int j = index + 1; j < _cameras.Count; j++)
+        {
+            Camera c = _cameras[j];
+            Rect r = c.rect;
+            bool full = r.X <= 0f && r.Y <= 0f && r.X + r.Width >= 1f && r.Y + r.Height >= 1f;
+            if (full && PaintsWholeViewport(c)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Whether a camera paints every pixel of its viewport. Heat vision replaces the view it is
+    /// drawn over (its sky is the cold dark), so a thermal camera clearing only depth does too.
+    /// </summary>
+    static bool PaintsWholeViewport(Camera c) =>
+        c.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor ||
+        (c.renderMode == CameraRenderMode.Thermal && c.clearFlags == CameraClearFlags.Depth);
+
+    // ---- one camera ------------------------------------------------------------------------------
+
+    void DrawCamera(RenderSystem rs, Camera cam, Light? sun, int width, int height, bool first)
+    {
+        Rect pr = cam.PixelRectFor(width, height);
+        int x = (int)MathF.Round(pr.X), y = (int)MathF.Round(pr.Y);
+        int w = (int)MathF.Round(pr.Width), h = (int)MathF.Round(pr.Height);
+        if (w <= 0 || h <= 0) return;
+        float aspect = w / (float)h;
+        bool thermal = cam.renderMode == CameraRenderMode.Thermal;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        SkyMaterial? sky = RenderSettings.skybox;
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                Clear(thermal ? ThermalSky : sky?.horizon ?? cam.backgroundColor);
+                break;
+            case CameraClearFlags.SolidColor:
+                Clear(thermal ? ThermalSky : cam.backgroundColor);
+                break;
+            case CameraClearFlags.Depth when thermal:
+                Clear(ThermalSky);
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                if (first) Clear(EColor.Black);
+                break;
+            case CameraClearFlags.Nothing:
+                if (first) Clear(EColor.Black);
+                break;
+        }
+        Rlgl.DisableScissorTest();
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        if (cam.clearFlags == CameraClearFlags.Skybox && sky != null && !thermal) DrawSky(cam, sky, aspect);
+
+        Matrix4x4 view = cam.worldToCameraMatrix;
+        Matrix4x4 proj = cam.ProjectionFor(aspect);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+
+        SetFrameUniforms(cam, sun, thermal);
+        Frustum frustum = cam.FrustumFor(aspect);
+        rs.CollectVisible(cam, aspect, _visible);
+        Vector3 eye = cam.transform.position;
+        _eye = eye;
+        _transparent.Clear();
+        _batchable.Clear();
+        foreach (Renderer r in _visible)
+        {
+            EMaterial? m = r.material;
+            if (m != null && m.transparent) _transparent.Add((r, Vector3.DistanceSquared(r.bounds.center, eye)));
+            else if (r is MeshRenderer mr && mr.mesh != null && DynamicBatcher.CanBatch(mr.mesh)) _batchable.Add(mr);
+            else DrawRenderer(r, m, in frustum, thermal, shadowPass: false);
+        }
+        DrawBatched(_batchable, shadowPass: false);
+
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+            foreach ((Renderer r, _) in _transparent) DrawRenderer(r, r.material, in frustum, thermal, shadowPass: false);
+            Rlgl.EnableDepthMask();
+            Raylib.EndBlendMode();
+        }
+
+        DrawParticles(rs, cam, thermal);
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    static readonly EColor ThermalSky = new(0.01f, 0.02f, 0.07f);
+
+    static void Clear(EColor c)
+    {
+        Rlgl.ClearColor(c.R8, c.G8, c.B8, 255);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    /// <summary>The sky as a coarse grid of screen quads whose corner colours follow each view ray's elevation.</summary>
+    void DrawSky(Camera cam, SkyMaterial sky, float aspect)
+    {
+        const int Rows = 24, Cols = 4;
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        float t = MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f);
+        Quaternion rot = cam.transform.rotation;
+        Span<RlColor> colours = stackalloc RlColor[(Rows + 1) * (Cols + 1)];
+        for (int j = 0; j <= Rows; j++)
+            for (int i = 0; i <= Cols; i++)
+            {
+                float nx = i / (float)Cols * 2f - 1f, ny = j / (float)Rows * 2f - 1f;
+                Vector3 dir = Vector3.Normalize(Vector3.Transform(new Vector3(nx * t * aspect, ny * t, 1f), rot));
+                EColor c = sky.Evaluate(dir.Y);
+                colours[j * (Cols + 1) + i] = new RlColor(c.R8, c.G8, c.B8, (byte)255);
+            }
+        Rlgl.Begin(DrawMode.Quads);
+        for (int j = 0; j < Rows; j++)
+            for (int i = 0; i < Cols; i++)
+            {
+                float x0 = i / (float)Cols * 2f - 1f, x1 = (i + 1) / (float)Cols * 2f - 1f;
+                float y0 = j / (float)Rows * 2f - 1f, y1 = (j + 1) / (float)Rows * 2f - 1f;
+                Corner(colours[j * (Cols + 1) + i], x0, y0);
+                Corner(colours[j * (Cols + 1) + i + 1], x1, y0);
+                Corner(colours[(j + 1) * (Cols + 1) + i + 1], x1, y1);
+                Corner(colours[(j + 1) * (Cols + 1) + i], x0, y1);
+            }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        static void Corner(RlColor c, float x, float y)
+        {
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Vertex3f(x, y, 0f);
+        }
+    }
+
+    void SetFrameUniforms(Camera cam, Light? sun, bool thermal)
+    {
+        Vector3 sunDir = sun != null ? Vector3.Normalize(sun.direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        EColor sc = sun != null ? sun.color * sun.intensity : EColor.Black;
+        EColor amb = RenderSettings.ambientLight * RenderSettings.ambientIntensity;
+        EColor fogColour = RenderSettings.fogColor;
+        float mode = !RenderSettings.fog ? 0f : RenderSettings.fogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
+        if (thermal && mode == 0f) mode = 1f; // heat vision still fades far ground into the dark
+        Set(_locSunDir, sunDir);
+        Set(_locSunColor, new Vector3(sc.R, sc.G, sc.B));
+        Set(_locAmbient, new Vector3(amb.R, amb.G, amb.B));
+        Set(_locViewPos, cam.transform.position);
+        Set(_locFogParams, new Vector4(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fogDensity, mode));
+        Set(_locFogColor, new Vector3(fogColour.R, fogColour.G, fogColour.B));
+        float strength = sun?.shadowStrength ?? 0f;
+        Set(_locShadowParams, new Vector4(_shadowsThisFrame ? 1f : 0f, strength, 1f / Math.Max(1, _shadowResolution), _shadowRadius));
+        Set(_locShadowCentre, _shadowCentre);
+        Raylib.SetShaderValueMatrix(_lit, _locLightViewProj, Matrix4x4.Transpose(_lightViewProj));
+        unsafe
+        {
+            _litMaterial.Maps[1].Texture = _shadowsThisFrame ? _shadowTarget.Depth : _white;
+        }
+        _thermalView = thermal ? 1f : 0f;
+    }
+
+    float _thermalView;
+
+    void Set(int loc, Vector3 v) => Raylib.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Vec3);
+    void Set(int loc, Vector4 v) => Raylib.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Vec4);
+
+    // ---- renderers ----------------------------------------------------------------------------------
+
+    void DrawRenderer(Renderer r, EMaterial? m, in Frustum frustum, bool thermal, bool shadowPass)
+    {
+        switch (r)
+        {
+            case MeshRenderer mr when mr.mesh != null:
+            {
+                GpuMesh? g = _gpu.Get(mr.mesh);
+                if (g != null) DrawParts(g, m, r, mr.transform.localToWorldMatrix, shadowPass);
+                break;
+            }
+            case InstancedMeshRenderer ir when ir.mesh != null:
+            {
+                InstanceBatch batch = BatchFor(ir);
+                Matrix4x4 world = ir.transform.localToWorldMatrix;
+                float reach = shadowPass ? 0f : ir.drawDistance;
+                foreach (InstanceBatch.Chunk c in batch.Chunks)
+                {
+                    BoundingBox box = c.Mesh.bounds.Transformed(world);
+                    if (!frustum.Intersects(box)) continue;
+                    if (reach > 0f && DistanceSquared(box, _eye) > reach * reach) continue;
+                    GpuMesh? g = _gpu.Get(c.Mesh);
+                    if (g != null) DrawParts(g, m, r, world, shadowPass);
+                }
+                break;
+            }
+        }
+    }
+
+    static float DistanceSquared(in BoundingBox box, Vector3 p) => Vector3.DistanceSquared(Vector3.Clamp(p, box.min, box.max), p);
+
+    void DrawParts(GpuMesh g, EMaterial? m, Renderer r, Matrix4x4 world, bool shadowPass)
+    {
+        foreach (Raylib_cs.Mesh part in g.Parts) DrawOne(part, m, r.receiveShadows, world, shadowPass);
+    }
+
+    unsafe void DrawOne(Raylib_cs.Mesh part, EMaterial? m, bool receiveShadows, Matrix4x4 world, bool shadowPass)
+    {
+        bool twoSided = m != null && m.doubleSided;
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        Matrix4x4 rl = Matrix4x4.Transpose(world);
+        if (shadowPass) Raylib.DrawMesh(part, _depthMaterial, rl);
+        else
+        {
+            EColor c = m?.color ?? EColor.White;
+            _litMaterial.Maps[0].Color = new RlColor(c.R8, c.G8, c.B8, c.A8);
+            _litMaterial.Maps[0].Texture = m?.mainTexture != null ? _gpu.Get(m.mainTexture) : _white;
+            EColor e = m?.emissionColor ?? EColor.Black;
+            Set(_locEmission, new Vector3(e.R, e.G, e.B));
+            Set(_locSurface, new Vector4(m != null && m.unlit ? 1f : 0f, receiveShadows ? 1f : 0f, m?.heat ?? 0f, _thermalView));
+            Raylib.DrawMesh(part, _litMaterial, rl);
+        }
+        DrawCalls++;
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Small meshes drawn a few at a time: grouped by what a draw needs to share (the material,
+    /// or in the shadow pass only whether both faces count), each group streamed as one mesh.
+    /// </summary>
+    void DrawBatched(List<MeshRenderer> list, bool shadowPass)
+    {
+        if (list.Count == 0) return;
+        if (shadowPass) list.Sort(static (a, b) => (a.material?.doubleSided ?? false).CompareTo(b.material?.doubleSided ?? false));
+        else list.Sort(static (a, b) =>
+        {
+            int c = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a.material).CompareTo(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.material));
+            return c != 0 ? c : a.receiveShadows.CompareTo(b.receiveShadows);
+        });
+        Action<Raylib_cs.Mesh> draw = shadowPass ? _drawBatchDepth : _drawBatchLit;
+        for (int i = 0; i < list.Count; i++)
+        {
+            MeshRenderer r = list[i];
+            bool newGroup = i == 0 || (shadowPass
+                ? (list[i - 1].material?.doubleSided ?? false) != (r.material?.doubleSided ?? false)
+                : !ReferenceEquals(list[i - 1].material, r.material) || list[i - 1].receiveShadows != r.receiveShadows);
+            if (newGroup)
+            {
+                _batcher.Flush(draw);
+                _batchMaterial = shadowPass ? (r.material is { doubleSided: true } ? r.material : null) : r.material;
+                _batchReceives = r.receiveShadows;
+            }
+            Matrix4x4 world = r.transform.localToWorldMatrix;
+            if (!_batcher.TryAdd(r.mesh!, world))
+            {
+                _batcher.Flush(draw);
+                _batcher.TryAdd(r.mesh!, world);
+            }
+        }
+        _batcher.Flush(draw);
+    }
+
+    // ---- shadows -------------------------------------------------------------------------------------
+
+    void RenderShadowMap(RenderSystem rs, Light sun, Camera cam, float aspect)
+    {
+        int res = Math.Clamp(QualitySettings.shadowResolution, 256, 4096);
+        if (res != _shadowResolution) CreateShadowTarget(res);
+
+        float distance = MathF.Max(5f, QualitySettings.shadowDistance);
+        // A zoomed view looks further out: stretch the shadowed area (from the camera to where it
+        // is looking) rather than move it, so near targets keep their shadows too.
+        float radius = distance * 0.5f * Math.Clamp(MathF.Sqrt(60f / MathF.Max(1f, cam.fieldOfView)), 1f, 2.5f);
+        Vector3 forward = cam.transform.forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
+        Vector3 centre = cam.transform.position + flat * radius * 0.8f;
+        // Coarse steps keep the light's view still while the camera turns a little.
+        float step = radius * 0.05f;
+        centre = new Vector3(MathF.Round(centre.X / step) * step, MathF.Round(centre.Y / step) * step, MathF.Round(centre.Z / step) * step);
+
+        Quaternion rot = sun.transform.rotation;
+        Vector3 dir = Vector3.Normalize(sun.direction);
+        Vector3 right = Vector3.Transform(Vector3.UnitX, rot), up = Vector3.Transform(Vector3.UnitY, rot);
+        float depthRange = radius * 6f;
+        Vector3 eye = centre - dir * depthRange * 0.5f;
+        // Snap to whole texels so the shadows do not crawl as the camera moves.
+        float texel = 2f * radius / res;
+        float ex = Vector3.Dot(eye, right), ey = Vector3.Dot(eye, up);
+        eye += right * (MathF.Round(ex / texel) * texel - ex) + up * (MathF.Round(ey / texel) * texel - ey);
+
+        Matrix4x4 lightToWorld = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(eye);
+        Matrix4x4.Invert(lightToWorld, out Matrix4x4 worldToLight);
+        Matrix4x4 view = worldToLight * Matrix4x4.CreateScale(1f, 1f, -1f);
+        Matrix4x4 proj = Ortho(radius, 0.1f, depthRange);
+        // The map is the most expensive pass, so it is redrawn every other frame; in between the
+        // last map is used with the matrix it was drawn with, so it stays exact for still things
+        // and a moving animal's shadow trails by one frame at most.
+        if (_shadowMapValid && (++_shadowFrameSkip & 1) == 1) return;
+        _lightViewProj = view * proj;
+        _shadowCentre = centre;
+        _shadowRadius = radius;
+        _shadowMapValid = true;
+        Frustum lightFrustum = Frustum.FromViewProjection(_lightViewProj);
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(_shadowTarget);
+        Rlgl.ClearScreenBuffers();
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // Only the faces turned from the sun go into the map: no self-shadow acne on lit faces.
+        Rlgl.SetCullFace(CullBack);
+        _batchable.Clear();
+        foreach (Renderer r in rs.Renderers)
+        {
+            if (!r.castShadows || !r.isActiveAndEnabled || (r.material?.transparent ?? false)) continue;
+            if (!lightFrustum.Intersects(r.bounds)) continue;
+            if (r is MeshRenderer mr && mr.mesh != null && DynamicBatcher.CanBatch(mr.mesh)) _batchable.Add(mr);
+            else DrawRenderer(r, r.material, in lightFrustum, thermal: false, shadowPass: true);
+        }
+        DrawBatched(_batchable, shadowPass: true);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    static Matrix4x4 Ortho(float halfSize, float near, float far) => new(
+        1f / halfSize, 0, 0, 0,
+        0, 1f / halfSize, 0, 0,
+        0, 0, -2f / (far - near), 0,
+        0, 0, -(far + near) / (far - near), 1);
+
+    void CreateShadowTarget(int res)
+    {
+        if (_shadowTarget.Id != 0)
+        {
+            Rlgl.UnloadFramebuffer(_shadowTarget.Id);
+            Rlgl.UnloadTexture(_shadowTarget.Depth.Id);
+        }
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        target.Texture.Width = res;
+        target.Texture.Height = res;
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Depth.Id = Rlgl.LoadTextureDepth(res, res, false);
+        target.Depth.Width = res;
+        target.Depth.Height = res;
+        target.Depth.Format = (PixelFormat)19; // a depth texture, as rlgl reports it
+        target.Depth.Mipmaps = 1;
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(target.Id)) Engine.Core.Log.Warning("The shadow map framebuffer is incomplete; shadows will be missing.");
+        Rlgl.DisableFramebuffer();
+        _shadowTarget = target;
+        _shadowResolution = res;
+        _shadowMapValid = false;
+    }
+
+    // ---- instanced props ----------------------------------------------------------------------------
+
+    /// <summary>An instanced renderer's copies merged into a few meshes by area, so each costs one draw and culls as a block.</summary>
+    sealed class InstanceBatch
+    {
+        public readonly record struct Chunk(EMesh Mesh);
+        public List<Chunk> Chunks = [];
+        public int Version = -1, MeshVersion = -1;
+        public int LastFrame;
+    }
+
+    InstanceBatch BatchFor(InstancedMeshRenderer ir)
+    {
+        if (!_batches.TryGetValue(ir, out InstanceBatch? b))
+        {
+            b = new InstanceBatch();
+            _batches[ir] = b;
+        }
+        b.LastFrame = _gpu.Frame;
+        EMesh mesh = ir.mesh!;
+        if (b.Version == ir.Version && b.MeshVersion == mesh.Version) return b;
+
+        b.Chunks.Clear();
+        IReadOnlyList<Matrix4x4> inst = ir.instances;
+        if (inst.Count > 0)
+        {
+            Vector3 lo = new(float.PositiveInfinity), hi = new(float.NegativeInfinity);
+            foreach (Matrix4x4 m in inst)
+            {
+                lo = Vector3.Min(lo, m.Translation);
+                hi = Vector3.Max(hi, m.Translation);
+            }
+            // About four by four blocks over the area, but never tiny ones; props with a short
+            // draw distance get blocks small enough for the distance to cut whole blocks.
+            float cell = MathF.Max(40f, MathF.Max(hi.X - lo.X, hi.Z - lo.Z) / 4f + 0.01f);
+            if (ir.drawDistance > 0f) cell = MathF.Min(cell, MathF.Max(16f, ir.drawDistance * 0.5f));
+            var groups = new Dictionary<(int, int), List<CombineInstance>>();
+            foreach (Matrix4x4 m in inst)
+            {
+                var key = ((int)MathF.Floor((m.Translation.X - lo.X) / cell), (int)MathF.Floor((m.Translation.Z - lo.Z) / cell));
+                if (!groups.TryGetValue(key, out List<CombineInstance>? list)) groups[key] = list = [];
+                list.Add(new CombineInstance(mesh, m));
+            }
+            foreach (List<CombineInstance> list in groups.Values)
+                b.Chunks.Add(new InstanceBatch.Chunk(EMesh.Combine(list.ToArray().AsSpan(), mesh.name + " batch")));
+        }
+        b.Version = ir.Version;
+        b.MeshVersion = mesh.Version;
+        return b;
+    }
+
+    void PruneBatches(RenderSystem rs)
+    {
+        if (_gpu.Frame % 300 != 0) return;
+        _staleBatches.Clear();
+        foreach ((InstancedMeshRenderer ir, InstanceBatch b) in _batches)
+            if (ir.IsDestroyed || _gpu.Frame - b.LastFrame > 600) _staleBatches.Add(ir);
+        foreach (InstancedMeshRenderer ir in _staleBatches) _batches.Remove(ir);
+    }
+
+    // ---- particles -------------------------------------------------------------------------------
+
+    void DrawParticles(RenderSystem rs, Camera cam, bool thermal)
+    {
+        IReadOnlyList<ParticleSystem> systems = rs.ParticleSystems;
+        if (systems.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Vector3 right = cam.transform.right, up = cam.transform.up, eye = cam.transform.position;
+        EColor fogColour = RenderSettings.fogColor;
+        foreach (ParticleSystem ps in systems)
+        {
+            if (!ps.isActiveAndEnabled || ps.particleCount == 0 || !cam.SeesLayer(ps.gameObject.layer)) continue;
+            bool additive = ps.blendMode == ParticleBlendMode.Additive;
+            Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            EMaterial? m = ps.material;
+            Texture2D tex = m?.mainTexture != null ? _gpu.Get(m.mainTexture) : _sprite;
+            EColor tint = m?.color ?? EColor.White;
+            float heat = m?.heat ?? 0f;
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            bool local = ps.simulationSpace == ParticleSimulationSpace.Local;
+            foreach (ref readonly Particle p in ps.Particles)
+            {
+                Vector3 pos = local ? ps.WorldPosition(p) : p.position;
+                EColor c = p.color * tint;
+                if (RenderSettings.fog)
+                {
+                    // Fade far sprites into the fog like the world behind them.
+                    float keep = RenderSettings.FogFactor(Vector3.Distance(pos, eye));
+                    c = additive ? c * keep : new EColor(c.R + (fogColour.R - c.R) * (1f - keep), c.G + (fogColour.G - c.G) * (1f - keep), c.B + (fogColour.B - c.B) * (1f - keep), c.A);
+                }
+                if (thermal) c = heat > 0.05f ? new EColor(1f, 0.9f, 0.6f, c.A * heat) : new EColor(0.1f, 0.2f, 0.4f, c.A * 0.3f);
+                float half = p.size * 0.5f;
+                float rad = p.rotation * (MathF.PI / 180f);
+                float cs = MathF.Cos(rad) * half, sn = MathF.Sin(rad) * half;
+                Vector3 a = right * cs + up * sn, b = up * cs - right * sn;
+                Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+                Rlgl.TexCoord2f(0f, 0f); V(pos - a + b);
+                Rlgl.TexCoord2f(0f, 1f); V(pos - a - b);
+                Rlgl.TexCoord2f(1f, 1f); V(pos + a - b);
+                Rlgl.TexCoord2f(1f, 0f); V(pos + a + b);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Raylib.EndBlendMode();
+            DrawCalls++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        static void V(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
+
+    // ---- set-up ----------------------------------------------------------------------------------
+
+    unsafe void EnsureReady()
+    {
+        if (_ready) return;
+        _ready = true;
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _locSunDir = Raylib.GetShaderLocation(_lit, "sunDir");
+        _locSunColor = Raylib.GetShaderLocation(_lit, "sunColor");
+        _locAmbient = Raylib.GetShaderLocation(_lit, "ambientColor");
+        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
+        _locFogParams = Raylib.GetShaderLocation(_lit, "fogParams");
+        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
+        _locShadowParams = Raylib.GetShaderLocation(_lit, "shadowParams");
+        _locShadowCentre = Raylib.GetShaderLocation(_lit, "shadowCentre");
+        _locEmission = Raylib.GetShaderLocation(_lit, "emission");
+        _locSurface = Raylib.GetShaderLocation(_lit, "surface");
+        _locLightViewProj = Raylib.GetShaderLocation(_lit, "lightViewProj");
+        _lit.Locs[(int)ShaderLocationIndex.MapSpecular] = Raylib.GetShaderLocation(_lit, "texture1");
+
+        Image white = Raylib.GenImageColor(1, 1, RlColor.White);
+        _white = Raylib.LoadTextureFromImage(white);
+        Raylib.UnloadImage(white);
+        Image dot = Raylib.GenImageGradientRadial(64, 64, 0.1f, RlColor.White, new RlColor(255, 255, 255, 0));
+        _sprite = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+        Raylib.SetTextureFilter(_sprite, TextureFilter.Bilinear);
+
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _litMaterial.Maps[1].Texture = _white;
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
     }
 
     public void Dispose()
     {
+        if (!_ready) return;
+        _ready = false;
+        _gpu.Dispose();
+        _batcher.Dispose();
+        _batches.Clear();
+        if (_shadowTarget.Id != 0)
+        {
+            Rlgl.UnloadFramebuffer(_shadowTarget.Id);
+            Rlgl.UnloadTexture(_shadowTarget.Depth.Id);
+            _shadowTarget = default;
+            _shadowResolution = 0;
+        }
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_depth);
+        Raylib.UnloadTexture(_white);
+        Raylib.UnloadTexture(_sprite);
     }
 }

@@ -49,7 +49,7 @@ public sealed class AnimationState
 /// The legacy clip player: clips added by name and played one at a time (or cross-faded), each
 /// with its own speed. A clip that does not loop stops when it reaches its end, holding its last pose.
 /// </summary>
-public sealed class Animation : Behaviour, IAnimationStepper
+public sealed class Animation : Behaviour, IAnimationStepper, IClipEventSink
 {
     readonly List<AnimationState> _states = [];
     PoseRig? _rig;
@@ -119,7 +119,13 @@ public sealed class Animation : Behaviour, IAnimationStepper
     }
 
     /// <summary>Plays the default clip.</summary>
-    public bool Play() => clip != null && Play(this[clip.name] is { } s ? s.name : AddClip(clip).name);
+    public bool Play()
+    {
+        if (clip == null) return false;
+        foreach (AnimationState s in _states)
+            if (ReferenceEquals(s.clip, clip)) return Play(s.name);
+        return Play(AddClip(clip).name);
+    }
 
     /// <summary>Plays the named clip and stops the others. A clip already playing carries on where it is.</summary>
     public bool Play(string name)
@@ -131,6 +137,7 @@ public sealed class Animation : Behaviour, IAnimationStepper
             return false;
         }
         EnsureRig();
+        _jumps++;
         foreach (AnimationState s in _states)
         {
             if (s == target) continue;
@@ -159,6 +166,7 @@ public sealed class Animation : Behaviour, IAnimationStepper
         }
         if (fadeLength <= 0f) { Play(name); return; }
         EnsureRig();
+        _jumps++;
         float rate = 1f / fadeLength;
         foreach (AnimationState s in _states)
         {
@@ -179,6 +187,7 @@ public sealed class Animation : Behaviour, IAnimationStepper
     /// <summary>Stops every clip and rewinds it; the pose stays where it was.</summary>
     public void Stop()
     {
+        _jumps++;
         foreach (AnimationState s in _states)
         {
             s.enabled = false;
@@ -213,6 +222,11 @@ public sealed class Animation : Behaviour, IAnimationStepper
         _rig.EnsureCapacity(ref _scratch);
     }
 
+    // Counts Play, CrossFade and Stop calls, so firing stops when a handler switches clips.
+    int _jumps;
+    int IClipEventSink.Jumps => _jumps;
+    bool IClipEventSink.Listening(int jumps) => isActiveAndEnabled && jumps == _jumps;
+
     void IAnimationStepper.Step(float deltaTime, float unscaledDeltaTime)
     {
         if (_rig == null) return;
@@ -225,8 +239,9 @@ public sealed class Animation : Behaviour, IAnimationStepper
             any = true;
             if (PoseRig.Stale(s.Bound)) Bind(s);
             s.Time += dt * (double)MathF.Max(0f, s.speed);
-            if (s.Time > s.EventsFrom && !ClipEvents.Fire(s.clip, s.EventsFrom, s.Time, _dispatcher!, this)) return;
+            double from = s.EventsFrom;
             s.EventsFrom = s.Time;
+            if (s.Time > from && !ClipEvents.Fire(s.clip, from, s.Time, _dispatcher!, this) && !isActiveAndEnabled) return;
             if (s.FadeRate > 0f)
             {
                 s.weight = Mathf.MoveTowards(s.weight, s.FadeTarget, s.FadeRate * dt);

@@ -10,7 +10,7 @@ namespace Quarry.Engine.Animation;
 /// </summary>
 internal sealed class AnimationEventDispatcher
 {
-    enum ParameterKind { None, Float, Int, String, Event, Object }
+    enum ParameterKind { None, Float, Int, String, Event, Object, Routine }
 
     readonly struct Receiver
     {
@@ -64,6 +64,7 @@ internal sealed class AnimationEventDispatcher
                     case ParameterKind.Int: ((Action<int>)r.Call)(e.intParameter); break;
                     case ParameterKind.String: ((Action<string>)r.Call)(e.stringParameter); break;
                     case ParameterKind.Event: ((Action<AnimationEvent>)r.Call)(e); break;
+                    case ParameterKind.Routine: r.Target.StartCoroutine(((Func<System.Collections.IEnumerator>)r.Call)()); break;
                     default: ((Action<object?>)r.Call)(e.objectReferenceParameter); break;
                 }
             }
@@ -89,6 +90,7 @@ internal sealed class AnimationEventDispatcher
                 ParameterKind.Int => found.Method.CreateDelegate<Action<int>>(b),
                 ParameterKind.String => found.Method.CreateDelegate<Action<string>>(b),
                 ParameterKind.Event => found.Method.CreateDelegate<Action<AnimationEvent>>(b),
+                ParameterKind.Routine => found.Method.CreateDelegate<Func<System.Collections.IEnumerator>>(b),
                 _ => (Delegate)WrapObjectMethod.MakeGenericMethod(found.Method.GetParameters()[0].ParameterType).Invoke(null, [found.Method, b])!,
             };
             (list ??= []).Add(new Receiver(b, call, found.Kind));
@@ -115,9 +117,12 @@ internal sealed class AnimationEventDispatcher
                 MethodInfo? withoutParameter = null;
                 foreach (MethodInfo m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (m.Name != name || m.IsGenericMethodDefinition || m.ReturnType != typeof(void) && m.ReturnType != typeof(System.Collections.IEnumerator)) continue;
+                    if (m.Name != name || m.IsGenericMethodDefinition) continue;
                     ParameterInfo[] ps = m.GetParameters();
-                    if (ps.Length == 0) { withoutParameter ??= m; continue; }
+                    // A routine without parameters starts as a coroutine of its behaviour.
+                    if (ps.Length == 0 && m.ReturnType == typeof(System.Collections.IEnumerator)) { withoutParameter ??= m; continue; }
+                    if (m.ReturnType != typeof(void)) continue;
+                    if (ps.Length == 0) { withoutParameter = withoutParameter?.ReturnType == typeof(void) ? withoutParameter : m; continue; }
                     if (ps.Length != 1 || ps[0].ParameterType.IsByRef) continue;
                     Type p = ps[0].ParameterType;
                     ParameterKind? kind =
@@ -126,15 +131,23 @@ internal sealed class AnimationEventDispatcher
                         p == typeof(string) ? ParameterKind.String :
                         p == typeof(AnimationEvent) ? ParameterKind.Event :
                         !p.IsValueType ? ParameterKind.Object : null;
-                    if (kind is { } k && m.ReturnType == typeof(void)) { result = (m, k); break; }
+                    if (kind is { } k) { result = (m, k); break; }
                 }
-                if (result == null && withoutParameter != null && withoutParameter.ReturnType == typeof(void))
-                    result = (withoutParameter, ParameterKind.None);
+                if (result == null && withoutParameter != null)
+                    result = (withoutParameter, withoutParameter.ReturnType == typeof(void) ? ParameterKind.None : ParameterKind.Routine);
             }
             Methods[(type, name)] = result;
             return result;
         }
     }
+}
+
+/// <summary>Who events are fired for: it says whether it still wants the rest of a stretch's events.</summary>
+internal interface IClipEventSink
+{
+    /// <summary>A counter that changes when the sink jumps to other playback.</summary>
+    int Jumps { get; }
+    bool Listening(int jumps);
 }
 
 /// <summary>Fires the events of a clip that a stretch of play time passes over.</summary>
@@ -145,12 +158,13 @@ internal static class ClipEvents
 
     /// <summary>
     /// Fires each event whose time lies in (<paramref name="from"/>, <paramref name="to"/>] of play
-    /// seconds, once per pass for a looping clip. Returns false if the owner stopped listening midway.
+    /// seconds, once per pass for a looping clip. Returns false if the owner stopped listening midway (disabled, or jumped elsewhere).
     /// </summary>
-    public static bool Fire(AnimationClip clip, double from, double to, AnimationEventDispatcher dispatcher, Behaviour owner)
+    public static bool Fire(AnimationClip clip, double from, double to, AnimationEventDispatcher dispatcher, IClipEventSink owner)
     {
         IReadOnlyList<AnimationEvent> events = clip.events;
         if (events.Count == 0 || !(to > from)) return true;
+        int jumps = owner.Jumps;
         double len = clip.length;
         if (!clip.isLooping || len <= 0.0)
         {
@@ -161,7 +175,7 @@ internal static class ClipEvents
                 if (t <= from) continue;
                 if (t > hi) break;
                 dispatcher.Fire(events[i]);
-                if (!owner.isActiveAndEnabled) return false;
+                if (!owner.Listening(jumps)) return false;
             }
             return true;
         }
@@ -177,7 +191,7 @@ internal static class ClipEvents
                 double at = start + Math.Min(events[i].time, len);
                 if (at <= from || at > to) continue;
                 dispatcher.Fire(events[i]);
-                if (!owner.isActiveAndEnabled) return false;
+                if (!owner.Listening(jumps)) return false;
             }
         }
         return true;

@@ -16,7 +16,7 @@ public enum AnimatorUpdateMode
 /// the <see cref="AnimationSystem"/> after updates and coroutines, before late updates.
 /// Disabling it freezes the pose where it is and stops its events.
 /// </summary>
-public sealed class Animator : Behaviour, IAnimationStepper
+public sealed class Animator : Behaviour, IAnimationStepper, IClipEventSink
 {
     const double EntryEpsilon = 1e-7;
 
@@ -228,15 +228,28 @@ public sealed class Animator : Behaviour, IAnimationStepper
     bool AdvancePlayback(ref Playback p, float dt)
     {
         StateRuntime r = p.Runtime!;
-        if (PoseRig.Stale(r.Clip)) r.Clip = _rig!.Bind(r.Clip!.Clip);
+        if (PoseRig.Stale(r.Clip))
+        {
+            // The clip was edited after binding: its curves may need slots the pose lacks.
+            r.Clip = _rig!.Bind(r.Clip!.Clip);
+            AllocatePose();
+        }
         p.PreviousTime = p.Time;
         p.Time += dt * (double)MathF.Max(0f, r.State.speed);
-        bool listening = true;
-        if (r.State.motion != null && p.Time > p.EventsFrom)
-            listening = ClipEvents.Fire(r.State.motion, p.EventsFrom, p.Time, _dispatcher!, this);
-        p.EventsFrom = p.Time;
-        return listening;
+        if (r.State.motion == null || !(p.Time > p.EventsFrom)) return true;
+        double from = p.EventsFrom, to = p.Time;
+        // Mark the stretch as fired first: a handler may replace this very playback (Play, CrossFade).
+        p.EventsFrom = to;
+        int jumps = _jumps;
+        ClipEvents.Fire(r.State.motion, from, to, _dispatcher!, this);
+        return _jumps == jumps && isActiveAndEnabled;
     }
+
+    /// <summary>Counts jumps made by Play and cross-fades, so event firing notices one made by a handler.</summary>
+    int _jumps;
+
+    bool IClipEventSink.Listening(int jumps) => isActiveAndEnabled && _jumps == jumps;
+    int IClipEventSink.Jumps => _jumps;
 
     AnimatorTransition? FindTransition(LayerRuntime lr)
     {
@@ -492,7 +505,11 @@ public sealed class Animator : Behaviour, IAnimationStepper
     /// Asking for the state already playing does nothing unless a time is given.</summary>
     public void Play(string stateName, int layer = -1, float normalizedTime = float.NegativeInfinity)
     {
-        if (!EnsureBound()) { WarnParameter(stateName); return; }
+        if (!EnsureBound())
+        {
+            if (_warnedParameters.Add("state:" + stateName)) Log.Warning($"Animator on '{name}' has no controller to play '{stateName}' with.");
+            return;
+        }
         if (FindStateLayer(stateName, layer, out int li) is not { } state) return;
         JumpTo(li, state, normalizedTime, 0f);
     }
@@ -542,6 +559,7 @@ public sealed class Animator : Behaviour, IAnimationStepper
         LayerRuntime lr = _layers[li];
         bool timed = !float.IsNegativeInfinity(normalizedTime);
         if (!timed && fadeSeconds <= 0f && !lr.InTransition && ReferenceEquals(lr.Current.Runtime?.State, state)) return;
+        _jumps++;
         Playback target = Begin(RuntimeFor(lr, state), timed ? normalizedTime : 0f);
         if (lr.InTransition)
         {

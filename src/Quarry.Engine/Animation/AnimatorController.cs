@@ -135,6 +135,8 @@ public sealed class AnimatorState
     public string tag { get; set; } = "";
     /// <summary>The clip this state plays; a state without one holds the pose for a second per pass.</summary>
     public AnimationClip? motion { get; set; }
+    /// <summary>The same as <see cref="motion"/>.</summary>
+    public AnimationClip? clip { get => motion; set => motion = value; }
     public float speed { get; set; } = 1f;
     public IReadOnlyList<AnimatorTransition> transitions => _transitions;
     internal int Index { get; }
@@ -264,9 +266,6 @@ public sealed class AnimatorController
     public IReadOnlyList<AnimatorControllerParameter> parameters => _parameters;
     public IReadOnlyList<AnimatorControllerLayer> layers => _layers;
 
-    /// <summary>Bumped by every structural edit, so animators bound to the controller bind again.</summary>
-    internal int Version { get; private set; }
-
     public AnimatorControllerParameter AddParameter(string name, AnimatorControllerParameterType type)
     {
         if (_byName.ContainsKey(name)) throw new ArgumentException($"Parameter '{name}' already exists.", nameof(name));
@@ -274,7 +273,6 @@ public sealed class AnimatorController
         _parameters.Add(p);
         _byName[name] = p;
         _byHash[p.nameHash] = p;
-        Version++;
         return p;
     }
 
@@ -306,7 +304,6 @@ public sealed class AnimatorController
     {
         var l = new AnimatorControllerLayer(name) { defaultWeight = defaultWeight };
         _layers.Add(l);
-        Version++;
         return l;
     }
 
@@ -315,7 +312,6 @@ public sealed class AnimatorController
     {
         AnimatorState s = _layers[0].stateMachine.AddState(name, motion);
         s.speed = speed;
-        Version++;
         return s;
     }
 

@@ -27,7 +27,7 @@ public sealed class AudioListener : Behaviour
     /// <summary>While true, no source advances and the device holds every voice.</summary>
     public static bool pause { get; set; }
 
-    protected internal override void OnEnable() => AudioSystem.For(this).AddListener(this);
+    protected internal override void OnEnable() => AudioSystem.Current.AddListener(this);
 
-    protected internal override void OnDisable() => AudioSystem.For(this).RemoveListener(this);
+    protected internal override void OnDisable() => AudioSystem.Current.RemoveListener(this);
 }

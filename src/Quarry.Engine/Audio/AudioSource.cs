@@ -98,7 +98,8 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>
     /// The main clip's playhead in seconds. Set while stopped, it is where the next
-    /// <see cref="Play"/> starts.
+    /// <see cref="Play"/> starts. Devices always start a clip from its beginning, so a start or
+    /// jump past zero moves when the clip ends and wraps, not what is heard.
     /// </summary>
     public float time
     {

@@ -19,7 +19,6 @@ public sealed class AudioSystem : EngineSystem
     readonly List<AudioListener> _listeners = [];
 
     internal static AudioSystem Current => World.Current.System<AudioSystem>();
-    internal static AudioSystem For(Component _) => Current;
 
     /// <summary>
     /// The device sound goes to; the host sets it once at start-up. Switching devices stops every
@@ -32,7 +31,8 @@ public sealed class AudioSystem : EngineSystem
         {
             ArgumentNullException.ThrowIfNull(value);
             if (ReferenceEquals(value, _device)) return;
-            foreach (Voice v in _voices) _device.Stop(v.DeviceId);
+            foreach (Voice v in _voices)
+                if (v.DeviceId != 0) _device.Stop(v.DeviceId);
             _device = value;
             foreach (Voice v in _voices) v.DeviceId = v.Loop ? StartOnDevice(v) : 0;
         }

@@ -41,20 +41,23 @@ public static class Synth
     // ---- oscillators ----------------------------------------------------------------
 
     public static float[] Tone(Waveform shape, float seconds, float frequency, float amplitude = 1f, float phase = 0f) =>
-        Tone(shape, seconds, _ => frequency, amplitude, phase);
+        Oscillate(shape, seconds, frequency, null, amplitude, phase);
 
     /// <summary>
     /// An oscillator whose frequency may change over time (<paramref name="frequencyAt"/> maps
     /// seconds to hertz). Square and saw are band-limited at their edges, so high notes do not alias.
     /// </summary>
-    public static float[] Tone(Waveform shape, float seconds, Func<float, float> frequencyAt, float amplitude = 1f, float phase = 0f)
+    public static float[] Tone(Waveform shape, float seconds, Func<float, float> frequencyAt, float amplitude = 1f, float phase = 0f) =>
+        Oscillate(shape, seconds, 0f, frequencyAt, amplitude, phase);
+
+    static float[] Oscillate(Waveform shape, float seconds, float frequency, Func<float, float>? frequencyAt, float amplitude, float phase)
     {
         var x = new float[Frames(seconds)];
         double p = phase - Math.Floor(phase);
+        double dp = Math.Clamp(frequency / (double)Rate, 0, 0.5);
         for (int i = 0; i < x.Length; i++)
         {
-            float f = frequencyAt(i / (float)Rate);
-            double dp = Math.Clamp(f / (double)Rate, 0, 0.5);
+            if (frequencyAt != null) dp = Math.Clamp(frequencyAt(i / (float)Rate) / (double)Rate, 0, 0.5);
             float v;
             switch (shape)
             {
@@ -451,6 +454,19 @@ public static class Synth
             float fadeOut = MathF.Cos(t * MathF.PI * 0.5f);
             y[i] = x[i] * fadeIn + x[n + i] * fadeOut;
         }
+        return y;
+    }
+
+    /// <summary>
+    /// Wraps a rendered loop round onto itself: everything past <paramref name="loopSeconds"/>
+    /// (release and reverb tails of the last bar) is added onto the start, so a musical loop is
+    /// exactly its length in beats and the tails carry across the join as they would when played on.
+    /// </summary>
+    public static float[] FoldLoop(float[] x, float loopSeconds)
+    {
+        int n = Math.Max(1, Frames(loopSeconds));
+        var y = new float[n];
+        for (int i = 0; i < x.Length; i++) y[i % n] += x[i];
         return y;
     }
 

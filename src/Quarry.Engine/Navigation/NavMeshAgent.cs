@@ -19,6 +19,8 @@ public sealed class NavMeshAgent : Behaviour
     bool _velocitySet;
     bool _hasPath;
     Vector3 _destination;
+    Vector3 _requested;
+    bool _warnedOffGround;
     NavigationSystem? _system;
 
     /// <summary>Top speed, units per second.</summary>
@@ -137,7 +139,7 @@ public sealed class NavMeshAgent : Behaviour
     public bool SetDestination(Vector3 target)
     {
         // Chasing a target that hardly moved: keep the path rather than plan it again every frame.
-        if (_hasPath && NavMesh.FlatDistance(target, _destination) < 1e-3f) return true;
+        if (_hasPath && NavMesh.FlatDistance(target, _requested) < 1e-3f) return true;
         Vector3 from = FeetPosition;
         WalkableGrid? g = Surface;
         if (g == null)
@@ -150,9 +152,15 @@ public sealed class NavMeshAgent : Behaviour
         }
         else if (!g.CalculatePath(from, target, _path))
         {
-            Log.Warning($"NavMeshAgent on '{name}' is not on walkable ground; no path to {target}.");
+            if (!_warnedOffGround)
+            {
+                _warnedOffGround = true;
+                Log.Warning($"NavMeshAgent on '{name}' is not on walkable ground at {from}; it cannot plan a path.");
+            }
+            _hasPath = false;
             return false;
         }
+        _requested = target;
         _hasPath = true;
         _corner = _path.Corners.Count > 1 ? 1 : 0;
         _destination = _path.Corners[^1];
@@ -166,6 +174,7 @@ public sealed class NavMeshAgent : Behaviour
         _path.Corners.Clear();
         _path.Corners.AddRange(newPath.Corners);
         _path.status = newPath.status;
+        _requested = newPath.Corners[^1];
         _hasPath = true;
         _corner = _path.Corners.Count > 1 ? 1 : 0;
         _destination = _path.Corners[^1];
@@ -253,10 +262,9 @@ public sealed class NavMeshAgent : Behaviour
             }
         }
 
-        if (step.X == 0f && step.Z == 0f && !updatePosition) return;
-        Vector3 next = Constrain(feet, step);
         if (updatePosition)
         {
+            Vector3 next = Constrain(feet, step);
             float? ground = GroundAt(next.X, next.Z);
             var placed = new Vector3(next.X, ground.HasValue ? ground.Value + baseOffset : pos.Y, next.Z);
             if (placed != pos) transform.position = placed;

@@ -21,6 +21,7 @@ public sealed class WalkableGrid
     readonly float _flatHeight;
     bool[] _walkable;
     bool _dirty = true;
+    int _builtFromVersion;
 
     // A* scratch, kept between searches so that only the resulting path allocates.
     float[] _g = [];
@@ -103,6 +104,7 @@ public sealed class WalkableGrid
     public void Build()
     {
         _dirty = false;
+        _builtFromVersion = Ground?.Version ?? 0;
         float maxSlopeCos = MathF.Cos(Math.Clamp(MaxSlope, 0f, 90f) * Mathf.Deg2Rad);
         float r = MathF.Max(0f, AgentRadius);
         for (int j = 0; j < Depth; j++)
@@ -113,15 +115,36 @@ public sealed class WalkableGrid
                 bool ok = true;
                 if (WaterLevel is { } water && c.Y < water) ok = false;
                 if (ok && Ground != null && Ground.SampleNormal(c.X, c.Z).Y < maxSlopeCos - 1e-6f) ok = false;
-                if (ok) ok = !InsideObstacle(c.X, c.Z, r);
                 _walkable[j * Width + i] = ok;
+            }
+        }
+        // Each obstacle only visits the cells under its bounds.
+        foreach (Circle c in _circles) Stamp(c.X, c.Z, c.Radius + r, r);
+        foreach (Box b in _boxes) Stamp(b.X, b.Z, MathF.Sqrt(b.HalfX * b.HalfX + b.HalfZ * b.HalfZ) + r, r);
+    }
+
+    void Stamp(float x, float z, float reach, float grow)
+    {
+        int i0 = Math.Max(0, (int)MathF.Floor((x - reach - Origin.X) / CellSize));
+        int i1 = Math.Min(Width - 1, (int)MathF.Floor((x + reach - Origin.X) / CellSize));
+        int j0 = Math.Max(0, (int)MathF.Floor((z - reach - Origin.Z) / CellSize));
+        int j1 = Math.Min(Depth - 1, (int)MathF.Floor((z + reach - Origin.Z) / CellSize));
+        for (int j = j0; j <= j1; j++)
+        {
+            for (int i = i0; i <= i1; i++)
+            {
+                int k = j * Width + i;
+                if (!_walkable[k]) continue;
+                float cx = Origin.X + (i + 0.5f) * CellSize, cz = Origin.Z + (j + 0.5f) * CellSize;
+                if (InsideObstacle(cx, cz, grow)) _walkable[k] = false;
             }
         }
     }
 
     internal void EnsureBuilt()
     {
-        if (_dirty) Build();
+        // A reshaped terrain (its Changed() bumps the version) moves the water line and the slopes.
+        if (_dirty || (Ground != null && Ground.Version != _builtFromVersion)) Build();
     }
 
     bool InsideObstacle(float x, float z, float grow)
@@ -183,7 +206,7 @@ public sealed class WalkableGrid
         if (!(maxDistance >= 0f)) return false;
         CellOf(p, out int ci, out int cj);
         int reach = (int)MathF.Ceiling(maxDistance / CellSize) + 1;
-        float best = float.PositiveInfinity;
+        float best = float.PositiveInfinity, inset = CellSize * 1e-3f;
         Vector3 bestPoint = default;
         // Rings outward; stop once a ring cannot hold anything nearer than the best so far.
         for (int ring = 0; ring <= reach; ring++)
@@ -195,8 +218,10 @@ public sealed class WalkableGrid
                 for (int i = ci - ring; i <= ci + ring; i++)
                 {
                     if (Math.Max(Math.Abs(i - ci), Math.Abs(j - cj)) != ring || !Open(i, j)) continue;
-                    float x0 = Origin.X + i * CellSize, z0 = Origin.Z + j * CellSize;
-                    float x = Math.Clamp(p.X, x0, x0 + CellSize), z = Math.Clamp(p.Z, z0, z0 + CellSize);
+                    // Kept a hair inside the cell so the point found is in the cell found.
+                    float x0 = Origin.X + i * CellSize + inset, z0 = Origin.Z + j * CellSize + inset;
+                    float x = ring == 0 ? p.X : Math.Clamp(p.X, x0, x0 + CellSize - 2f * inset);
+                    float z = ring == 0 ? p.Z : Math.Clamp(p.Z, z0, z0 + CellSize - 2f * inset);
                     var q = new Vector3(x, GroundHeight(x, z), z);
                     float d = Vector3.Distance(p, q);
                     if (d < best)

@@ -21,8 +21,13 @@ public abstract class Collider : Behaviour
     internal bool Registered;
     internal bool Queued;
     internal Rigidbody? Body;
+    internal bool InGrid;
+    internal bool Outlying; // small, but in the tree because it is off the grid's square
+    internal int GridX0, GridZ0, GridX1, GridZ1;
+    internal int Stamp; // marks a collider already visited by the current query
+    internal readonly bool IsTerrain;
 
-    private protected Collider() { }
+    private protected Collider() => IsTerrain = this is TerrainCollider;
 
     /// <summary>A trigger reports contacts (OnTriggerEnter/Exit) instead of blocking.</summary>
     public bool isTrigger
@@ -95,7 +100,7 @@ public abstract class Collider : Behaviour
         for (Transform? t = transform; t != null; t = t.parent)
         {
             Rigidbody? rb = t.gameObject.GetComponent<Rigidbody>();
-            if (rb != null && rb.isActiveAndEnabled) return rb;
+            if (rb != null && rb.Registered) return rb;
         }
         return null;
     }

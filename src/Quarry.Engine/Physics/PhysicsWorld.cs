@@ -19,6 +19,11 @@ namespace Quarry.Engine.Physics;
 public sealed class PhysicsWorld : EngineSystem
 {
     readonly AabbTree _tree = new();
+    readonly UniformGrid _grid = new(8f);
+    int _stamp;
+    int _count;
+    int _outlying;
+    int _outlyingAfterRecentre;
     readonly List<Collider> _moved = [];
     readonly List<TerrainCollider> _terrains = [];
     readonly List<Rigidbody> _bodies = [];
@@ -34,9 +39,10 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>How much of the speed into the ground becomes grip along it (Coulomb friction).</summary>
     public float groundFriction { get; set; } = 0.6f;
 
-    public int colliderCount => _tree.LeafCount;
+    public int colliderCount => _count;
 
     internal AabbTree Tree => _tree;
+    internal UniformGrid Grid => _grid;
 
     // ---- registry ----------------------------------------------------------------------------
 
@@ -45,7 +51,8 @@ public sealed class PhysicsWorld : EngineSystem
         if (c.Registered) return;
         c.Registered = true;
         c.EnsureShape();
-        c.Proxy = _tree.Insert(c, c.CachedBounds);
+        Place(c);
+        _count++;
         Attach(c, c.FindBody());
         if (c is TerrainCollider t) _terrains.Add(t);
     }
@@ -53,11 +60,94 @@ public sealed class PhysicsWorld : EngineSystem
     internal void Unregister(Collider c)
     {
         if (!c.Registered) return;
-        _tree.Remove(c.Proxy);
-        c.Proxy = -1;
+        Unplace(c);
         c.Registered = false;
+        _count--;
         Attach(c, null);
         if (c is TerrainCollider t) _terrains.Remove(t);
+    }
+
+    /// <summary>Small colliders go into the grid's columns, the rest (and the ground) into the tree.</summary>
+    void Place(Collider c, bool mayCentre = true)
+    {
+        Bounds b = c.CachedBounds;
+        if (mayCentre) _grid.CentreOn(b.center);
+        bool outside = false;
+        if (!c.IsTerrain && _grid.TryRange(b, out int x0, out int z0, out int x1, out int z1, out outside))
+        {
+            _grid.Add(c, x0, z0, x1, z1);
+            return;
+        }
+        c.Proxy = _tree.Insert(c, b);
+        if (outside)
+        {
+            c.Outlying = true;
+            _outlying++;
+        }
+    }
+
+    void Unplace(Collider c)
+    {
+        if (c.InGrid) _grid.Remove(c);
+        else if (c.Proxy >= 0)
+        {
+            _tree.Remove(c.Proxy);
+            c.Proxy = -1;
+        }
+        if (c.Outlying)
+        {
+            c.Outlying = false;
+            _outlying--;
+        }
+    }
+
+    /// <summary>Brings a moved collider's place in the broad phase up to date.</summary>
+    void Replace(Collider c)
+    {
+        Bounds b = c.CachedBounds;
+        int x0 = 0, z0 = 0, x1 = 0, z1 = 0;
+        bool outside = false;
+        bool fits = !c.IsTerrain && _grid.TryRange(b, out x0, out z0, out x1, out z1, out outside);
+        if (c.InGrid && fits && x0 == c.GridX0 && z0 == c.GridZ0 && x1 == c.GridX1 && z1 == c.GridZ1) return; // same columns
+        if (!c.InGrid && !fits && outside == c.Outlying)
+        {
+            _tree.Move(c.Proxy, b);
+            return;
+        }
+        Unplace(c);
+        Place(c);
+    }
+
+    /// <summary>
+    /// When most small colliders lie off the grid's square (it was centred on an early stray, or the
+    /// level moved), centres it again on the middle of them all and sorts everything in afresh.
+    /// </summary>
+    void RecentreIfMostlyOff()
+    {
+        // After a re-centre, wait until the crowd off the grid has doubled: a level wider than the
+        // grid must not be re-sorted on every query.
+        if (_outlying <= 2 * _grid.Count || _outlying <= Math.Max(256, 2 * _outlyingAfterRecentre)) return;
+        var all = new List<Collider>(_count);
+        AabbTree.Node[] nodes = _tree.Nodes;
+        for (int i = 0; i < nodes.Length; i++)
+            if (nodes[i].Height == 0 && nodes[i].Item is Collider leaf) all.Add(leaf);
+        _grid.CollectAll(all, ++_stamp);
+        var xs = new List<float>(all.Count);
+        var zs = new List<float>(all.Count);
+        foreach (Collider c in all)
+        {
+            if (c.IsTerrain) continue;
+            Vector3 p = c.CachedBounds.center;
+            xs.Add(p.X);
+            zs.Add(p.Z);
+        }
+        xs.Sort();
+        zs.Sort();
+        foreach (Collider c in all) Unplace(c);
+        // The median lands inside the biggest crowd, where a mean could fall between two.
+        _grid.CentreOn(new Vector3(xs[xs.Count / 2], 0f, zs[zs.Count / 2]));
+        foreach (Collider c in all) Place(c, mayCentre: false);
+        _outlyingAfterRecentre = _outlying;
     }
 
     internal void Enqueue(Collider c)
@@ -94,6 +184,7 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>Refits every collider whose transform or shape changed since the last query.</summary>
     internal void Sync()
     {
+        RecentreIfMostlyOff();
         for (int i = 0; i < _terrains.Count; i++)
             if (_terrains[i].FieldChanged) _terrains[i].RefitField();
         if (_moved.Count == 0) return;
@@ -103,7 +194,7 @@ public sealed class PhysicsWorld : EngineSystem
             c.Queued = false;
             if (!c.Registered) continue;
             c.EnsureShape();
-            _tree.Move(c.Proxy, c.CachedBounds);
+            Replace(c);
             // A move may have been a change of parent, and so of body.
             Rigidbody? body = c.FindBody();
             if (body != c.Body) Attach(c, body);
@@ -119,47 +210,178 @@ public sealed class PhysicsWorld : EngineSystem
     static bool HitsTriggers(QueryTriggerInteraction q) =>
         q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && Physics.queriesHitTriggers);
 
+    /// <summary>The state of one ray query, shared by the walks over the ground, the grid and the tree.</summary>
+    ref struct RayQuery
+    {
+        public Ray Ray;
+        public Vector3 Inv;
+        public float Best;          // nearest mode: the hit so far; all mode: the distance bound
+        public bool All;
+        public int Mask;
+        public bool Triggers;
+        public Collider? Hit;
+        public Vector3 Normal;
+        public Span<RaycastHit> Span;
+        public List<RaycastHit>? List;
+        public int Count;
+        public bool Full;
+
+        public void Test(Collider c)
+        {
+            if (!Accepts(c, Mask, Triggers) || !c.RaycastShape(Ray, Best, out float t, out Vector3 n) || t > Best) return;
+            if (!All)
+            {
+                Best = t;
+                Hit = c;
+                Normal = n;
+                return;
+            }
+            var hit = new RaycastHit(c, Ray.GetPoint(t), n, t);
+            if (List != null) List.Add(hit);
+            else if (Count < Span.Length) Span[Count] = hit;
+            else
+            {
+                Full = true;
+                return;
+            }
+            Count++;
+        }
+    }
+
     /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/>.</summary>
     public bool Raycast(in Ray ray, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction q)
     {
         hit = default;
         if (!(maxDistance >= 0f)) return false;
         Sync();
+        var query = new RayQuery { Ray = ray, Inv = Shapes.InverseDirection(ray.direction), Best = maxDistance, Mask = layerMask, Triggers = HitsTriggers(q) };
+        Walk(ref query);
+        if (query.Hit == null) return false;
+        hit = new RaycastHit(query.Hit, ray.GetPoint(query.Best), query.Normal, query.Best);
+        return true;
+    }
+
+    /// <summary>Every collider along the ray, in no particular order; returns how many were written.</summary>
+    public int RaycastAll(in Ray ray, Span<RaycastHit> results, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        if (!(maxDistance >= 0f)) return 0;
+        Sync();
+        var query = new RayQuery { Ray = ray, Inv = Shapes.InverseDirection(ray.direction), Best = maxDistance, All = true, Mask = layerMask, Triggers = HitsTriggers(q), Span = results };
+        Walk(ref query);
+        return query.Count;
+    }
+
+    internal RaycastHit[] RaycastAll(in Ray ray, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        if (!(maxDistance >= 0f)) return [];
+        Sync();
+        _hits.Clear();
+        var query = new RayQuery { Ray = ray, Inv = Shapes.InverseDirection(ray.direction), Best = maxDistance, All = true, Mask = layerMask, Triggers = HitsTriggers(q), List = _hits };
+        Walk(ref query);
+        return _hits.Count == 0 ? [] : _hits.ToArray();
+    }
+
+    void Walk(ref RayQuery q)
+    {
+        // Ground first: it cuts a low shot short before the props along the way are looked at.
+        for (int i = 0; i < _terrains.Count && !q.Full; i++) q.Test(_terrains[i]);
+        if (!q.Full) WalkGrid(ref q);
+        if (!q.Full) WalkTree(ref q);
+    }
+
+    /// <summary>Walks the grid's columns in the order the ray crosses them, up to the nearest hit so far.</summary>
+    void WalkGrid(ref RayQuery q)
+    {
+        if (_grid.Count == 0) return;
+        const int side = UniformGrid.Side;
+        float size = _grid.CellSize;
+        float gx0 = _grid.OriginX, gz0 = _grid.OriginZ;
+        Vector3 o = q.Ray.origin, d = q.Ray.direction, inv = q.Inv;
+
+        // Clip the ray to the square.
+        float ax = (gx0 - o.X) * inv.X, bx = (gx0 + side * size - o.X) * inv.X;
+        float az = (gz0 - o.Z) * inv.Z, bz = (gz0 + side * size - o.Z) * inv.Z;
+        float tMin = MathF.Max(0f, MathF.Max(MathF.Min(ax, bx), MathF.Min(az, bz)));
+        float tMax = MathF.Min(q.Best, MathF.Min(MathF.Max(ax, bx), MathF.Max(az, bz)));
+        if (!(tMin <= tMax)) return;
+
+        float px = o.X + d.X * tMin, pz = o.Z + d.Z * tMin;
+        int ix = Math.Clamp((int)MathF.Floor((px - gx0) / size), 0, side - 1);
+        int iz = Math.Clamp((int)MathF.Floor((pz - gz0) / size), 0, side - 1);
+        bool moveX = MathF.Abs(d.X) > 1e-12f, moveZ = MathF.Abs(d.Z) > 1e-12f;
+        int stepX = d.X > 0f ? 1 : -1, stepZ = d.Z > 0f ? 1 : -1;
+        float nextX = moveX ? (gx0 + (ix + (stepX > 0 ? 1 : 0)) * size - o.X) / d.X : float.PositiveInfinity;
+        float nextZ = moveZ ? (gz0 + (iz + (stepZ > 0 ? 1 : 0)) * size - o.Z) / d.Z : float.PositiveInfinity;
+        float deltaX = moveX ? size / MathF.Abs(d.X) : float.PositiveInfinity;
+        float deltaZ = moveZ ? size / MathF.Abs(d.Z) : float.PositiveInfinity;
+
+        Collider[]?[] cells = _grid.Cells;
+        int[] counts = _grid.Counts;
+        int stamp = ++_stamp;
+        while (true)
+        {
+            int k = iz * side + ix;
+            int n = counts[k];
+            if (n > 0)
+            {
+                Collider[] list = cells[k]!;
+                for (int i = 0; i < n; i++)
+                {
+                    Collider c = list[i];
+                    if (c.Stamp == stamp) continue;
+                    c.Stamp = stamp;
+                    Bounds b = c.CachedBounds;
+                    if (float.IsPositiveInfinity(Shapes.RayAabb(o, inv, b.min, b.max, q.Best))) continue;
+                    q.Test(c);
+                    if (q.Full) return;
+                }
+            }
+            float next = MathF.Min(nextX, nextZ);
+            if (next > q.Best || next > tMax) return; // the next column starts past the hit or the end
+            if (nextX < nextZ)
+            {
+                ix += stepX;
+                if ((uint)ix >= side) return;
+                nextX += deltaX;
+            }
+            else
+            {
+                iz += stepZ;
+                if ((uint)iz >= side) return;
+                nextZ += deltaZ;
+            }
+        }
+    }
+
+    /// <summary>Walks the tree of large and outlying colliders, nearer boxes first.</summary>
+    void WalkTree(ref RayQuery q)
+    {
         int root = _tree.Root;
-        if (root < 0) return false;
-        bool triggers = HitsTriggers(q);
-        Vector3 o = ray.origin, d = ray.direction, inv = Shapes.InverseDirection(d);
+        if (root < 0) return;
+        Vector3 o = q.Ray.origin, inv = q.Inv;
         AabbTree.Node[] nodes = _tree.Nodes;
         int[] stack = _tree.Stack;
         Span<float> entry = stackalloc float[stack.Length];
-        float best = maxDistance;
-        Collider? bestCollider = null;
-        Vector3 bestNormal = default;
-
         int sp = 0;
-        float rootT = Shapes.RayAabb(o, inv, nodes[root].Min, nodes[root].Max, best);
-        if (float.IsPositiveInfinity(rootT)) return false;
+        float rootT = Shapes.RayAabb(o, inv, nodes[root].Min, nodes[root].Max, q.Best);
+        if (float.IsPositiveInfinity(rootT)) return;
         stack[sp] = root;
         entry[sp++] = rootT;
         while (sp > 0)
         {
             sp--;
-            if (entry[sp] > best) continue;
+            if (entry[sp] > q.Best) continue;
             ref AabbTree.Node n = ref nodes[stack[sp]];
             if (n.IsLeaf)
             {
                 Collider c = n.Item!;
-                if (Accepts(c, layerMask, triggers) && c.RaycastShape(ray, best, out float t, out Vector3 normal) && t <= best)
-                {
-                    best = t;
-                    bestCollider = c;
-                    bestNormal = normal;
-                }
+                if (!c.IsTerrain) q.Test(c);
+                if (q.Full) return;
                 continue;
             }
-            float t1 = Shapes.RayAabb(o, inv, nodes[n.Child1].Min, nodes[n.Child1].Max, best);
-            float t2 = Shapes.RayAabb(o, inv, nodes[n.Child2].Min, nodes[n.Child2].Max, best);
             int c1 = n.Child1, c2 = n.Child2;
+            float t1 = Shapes.RayAabb(o, inv, nodes[c1].Min, nodes[c1].Max, q.Best);
+            float t2 = Shapes.RayAabb(o, inv, nodes[c2].Min, nodes[c2].Max, q.Best);
             if (t2 < t1)
             {
                 (t1, t2) = (t2, t1);
@@ -169,52 +391,13 @@ public sealed class PhysicsWorld : EngineSystem
             if (!float.IsPositiveInfinity(t2)) { stack[sp] = c2; entry[sp++] = t2; }
             if (!float.IsPositiveInfinity(t1)) { stack[sp] = c1; entry[sp++] = t1; }
         }
-        if (bestCollider == null) return false;
-        hit = new RaycastHit(bestCollider, ray.GetPoint(best), bestNormal, best);
-        return true;
     }
 
-    /// <summary>Every collider along the ray, in no particular order; returns how many were written.</summary>
-    public int RaycastAll(in Ray ray, Span<RaycastHit> results, float maxDistance, int layerMask, QueryTriggerInteraction q) =>
-        VisitAll(ray, maxDistance, layerMask, q, results, null);
-
-    internal RaycastHit[] RaycastAll(in Ray ray, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    /// <summary>Registered colliders whose boxes overlap the box (each once).</summary>
+    internal void QueryBox(Vector3 min, Vector3 max, List<Collider> results)
     {
-        _hits.Clear();
-        VisitAll(ray, maxDistance, layerMask, q, default, _hits);
-        return _hits.Count == 0 ? [] : _hits.ToArray();
-    }
-
-    int VisitAll(in Ray ray, float maxDistance, int layerMask, QueryTriggerInteraction q, Span<RaycastHit> span, List<RaycastHit>? list)
-    {
-        if (!(maxDistance >= 0f)) return 0;
-        Sync();
-        if (_tree.Root < 0) return 0;
-        bool triggers = HitsTriggers(q);
-        Vector3 o = ray.origin, inv = Shapes.InverseDirection(ray.direction);
-        AabbTree.Node[] nodes = _tree.Nodes;
-        int[] stack = _tree.Stack;
-        int sp = 0, count = 0;
-        stack[sp++] = _tree.Root;
-        while (sp > 0)
-        {
-            ref AabbTree.Node n = ref nodes[stack[--sp]];
-            if (float.IsPositiveInfinity(Shapes.RayAabb(o, inv, n.Min, n.Max, maxDistance))) continue;
-            if (!n.IsLeaf)
-            {
-                stack[sp++] = n.Child1;
-                stack[sp++] = n.Child2;
-                continue;
-            }
-            Collider c = n.Item!;
-            if (!Accepts(c, layerMask, triggers) || !c.RaycastShape(ray, maxDistance, out float t, out Vector3 normal)) continue;
-            var hit = new RaycastHit(c, ray.GetPoint(t), normal, t);
-            if (list != null) list.Add(hit);
-            else if (count < span.Length) span[count] = hit;
-            else return count;
-            count++;
-        }
-        return list?.Count ?? count;
+        _tree.Query(min, max, results);
+        _grid.Query(min, max, results, ++_stamp);
     }
 
     /// <summary>Enabled colliders that overlap a ball.</summary>
@@ -223,7 +406,7 @@ public sealed class PhysicsWorld : EngineSystem
         Sync();
         _candidates.Clear();
         Vector3 r = new(MathF.Max(0f, radius));
-        _tree.Query(center - r, center + r, _candidates);
+        QueryBox(center - r, center + r, _candidates);
         bool triggers = HitsTriggers(q);
         var found = new List<Collider>();
         foreach (Collider c in _candidates)
@@ -269,7 +452,7 @@ public sealed class PhysicsWorld : EngineSystem
             c.EnsureShape();
             foreach (TerrainCollider t in _terrains)
             {
-                if (t.Body == rb || !t.CachedBounds.Intersects(c.CachedBounds)) continue;
+                if (t.Body == rb || !UnderOrAbove(t.CachedBounds, c.CachedBounds)) continue;
                 float depth = t.Penetration(c, out Vector3 n);
                 if (depth > deepest)
                 {
@@ -280,6 +463,12 @@ public sealed class PhysicsWorld : EngineSystem
         }
         if (deepest > 0f) rb.ResolveGround(deepest, normal, groundFriction, dt);
     }
+
+    /// <summary>Ground holds up what is over or in it, however deep a fast body got in one step.</summary>
+    static bool UnderOrAbove(in Bounds ground, in Bounds shape) =>
+        shape.min.Y <= ground.max.Y &&
+        shape.min.X <= ground.max.X && shape.max.X >= ground.min.X &&
+        shape.min.Z <= ground.max.Z && shape.max.Z >= ground.min.Z;
 
     static long Key(Collider a, Collider b)
     {
@@ -297,7 +486,7 @@ public sealed class PhysicsWorld : EngineSystem
             {
                 Bounds cb = c.CachedBounds;
                 _candidates.Clear();
-                _tree.Query(cb.min, cb.max, _candidates);
+                QueryBox(cb.min, cb.max, _candidates);
                 foreach (Collider other in _candidates)
                 {
                     if (other == c || other.Body == rb || (!c.isTrigger && !other.isTrigger)) continue;

@@ -98,6 +98,26 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>
+    /// A blast at <paramref name="explosionPosition"/>: pushes the body straight away from it, by
+    /// the full force at the centre fading to nothing at <paramref name="explosionRadius"/>. An
+    /// upwards modifier moves the blast that far below its point for the push's direction, so
+    /// things are thrown up as well as out.
+    /// </summary>
+    public void AddExplosionForce(float explosionForce, Vector3 explosionPosition, float explosionRadius,
+        float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
+    {
+        Vector3 p = transform.position;
+        float distance = Vector3.Distance(p, explosionPosition);
+        if (explosionRadius > 0f && distance >= explosionRadius) return;
+        Vector3 from = explosionPosition - Vector3.UnitY * upwardsModifier;
+        Vector3 away = p - from;
+        float len = away.Length();
+        if (len < 1e-6f) return;
+        float falloff = explosionRadius > 0f ? 1f - distance / explosionRadius : 1f;
+        AddForce(away / len * (explosionForce * falloff), mode);
+    }
+
     /// <summary>Moves the body to a world position at the next fixed step.</summary>
     public void MovePosition(Vector3 target) => _targetPosition = target;
 

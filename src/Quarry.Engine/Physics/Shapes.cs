@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quarry.Engine.Physics;
 
@@ -75,7 +76,7 @@ internal static class Shapes
         // The caps; the ray starts outside the whole capsule, so each first entry is a candidate.
         if (RaySphere(o, d, a, r, maxDistance, out float ta, out _) && ta < best) best = ta;
         if (len > 1e-9f && RaySphere(o, d, b, r, maxDistance, out float tb, out _) && tb < best) best = tb;
-        if (!(best <= maxDistance)) return false;
+        if (float.IsPositiveInfinity(best) || !(best <= maxDistance)) return false;
         distance = best;
         Vector3 p = o + d * best;
         normal = SafeNormalize(p - ClosestOnSegment(p, a, b));
@@ -83,14 +84,20 @@ internal static class Shapes
     }
 
     /// <summary>Entry distance of a ray into a box given by min/max (0 when inside), or +inf when missed within maxDistance.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float RayAabb(Vector3 o, Vector3 invD, Vector3 min, Vector3 max, float maxDistance)
     {
         Vector3 t1 = (min - o) * invD;
         Vector3 t2 = (max - o) * invD;
         Vector3 lo = Vector3.Min(t1, t2);
         Vector3 hi = Vector3.Max(t1, t2);
-        float enter = MathF.Max(MathF.Max(lo.X, lo.Y), MathF.Max(lo.Z, 0f));
-        float exit = MathF.Min(MathF.Min(hi.X, hi.Y), MathF.Min(hi.Z, maxDistance));
+        // Plain comparisons: the inputs are never NaN (see InverseDirection), and this is the hot loop.
+        float enter = lo.X > lo.Y ? lo.X : lo.Y;
+        if (lo.Z > enter) enter = lo.Z;
+        if (enter < 0f) enter = 0f;
+        float exit = hi.X < hi.Y ? hi.X : hi.Y;
+        if (hi.Z < exit) exit = hi.Z;
+        if (maxDistance < exit) exit = maxDistance;
         return enter <= exit ? enter : float.PositiveInfinity;
     }
 

@@ -22,7 +22,10 @@ public enum CameraClearFlags
 public enum CameraRenderMode
 {
     Normal,
-    /// <summary>Heat vision: the cold world in dark blues, warm bodies white-yellow-red by <see cref="Material.heat"/>.</summary>
+    /// <summary>
+    /// Heat vision: the cold world in dark blues, warm bodies white-yellow-red by <see cref="Material.heat"/>.
+    /// A heat camera drawn over another replaces its view: clearing only depth still paints the cold sky.
+    /// </summary>
     Thermal,
 }
 
@@ -153,6 +156,14 @@ public sealed class Camera : Behaviour
             0, 0, (far + near) / (near - far), -1,
             0, 0, 2f * far * near / (near - far), 0);
     }
+
+    /// <summary>World to clip space for a viewport of the given aspect.</summary>
+    public Matrix4x4 ViewProjectionFor(float aspectRatio) => worldToCameraMatrix * ProjectionFor(aspectRatio);
+
+    public Frustum FrustumFor(float aspectRatio) => Frustum.FromViewProjection(ViewProjectionFor(aspectRatio));
+
+    /// <summary>True when this camera draws objects on the given layer.</summary>
+    public bool SeesLayer(int layer) => (cullingMask & (1 << layer)) != 0;
 
     // ---- conversions ------------------------------------------------------------------------
 

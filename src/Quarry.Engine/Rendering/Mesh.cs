@@ -75,6 +75,7 @@ public sealed class Mesh
         set { _normals = value ?? []; Version++; }
     }
 
+    /// <summary>Texture coordinates; (0, 0) is the texture's top-left pixel (its row 0).</summary>
     public Vector2[] uv
     {
         get => _uv;

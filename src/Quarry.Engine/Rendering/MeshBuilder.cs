@@ -62,15 +62,16 @@ public sealed class MeshBuilder
         AddTriangle(i, i + 1, i + 2);
     }
 
-    /// <summary>A flat quad a-b-c-d, clockwise round its front face.</summary>
+    /// <summary>A flat quad a-b-c-d, clockwise round its front face from its bottom-left corner; the texture maps upright.</summary>
     public void AddFlatQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
     {
         Vector3 n = Vector3.Cross(b - a, c - a);
         n = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
-        int i = AddVertex(a, n, new Vector2(0, 0));
-        AddVertex(b, n, new Vector2(0, 1));
-        AddVertex(c, n, new Vector2(1, 1));
-        AddVertex(d, n, new Vector2(1, 0));
+        // a is the bottom-left corner seen from the front; texture row 0 (v = 0) is the top.
+        int i = AddVertex(a, n, new Vector2(0, 1));
+        AddVertex(b, n, new Vector2(0, 0));
+        AddVertex(c, n, new Vector2(1, 0));
+        AddVertex(d, n, new Vector2(1, 1));
         AddQuad(i, i + 1, i + 2, i + 3);
     }
 
@@ -104,8 +105,8 @@ public sealed class MeshBuilder
 public sealed record TerrainPalette(Color low, Color mid, Color high, Color slope, float noise = 0.06f)
 {
     /// <summary>Meadow greens rising to dry grass, earth on steep ground.</summary>
-    public static TerrainPalette Meadow { get; } = new(Color.Hex("#4f7a35"), Color.Hex("#6b8f3e"), Color.Hex("#8f9a58"), Color.Hex("#7a6548"));
-    public static TerrainPalette Snow { get; } = new(Color.Hex("#e8eef2"), Color.Hex("#f4f7f9"), Color.Hex("#ffffff"), Color.Hex("#8d8f94"), 0.03f);
+    public static TerrainPalette Meadow { get; } = new(Color.Hex("#44672f"), Color.Hex("#587a34"), Color.Hex("#7b8449"), Color.Hex("#6e5a40"));
+    public static TerrainPalette Snow { get; } = new(Color.Hex("#c4ced8"), Color.Hex("#d2dae2"), Color.Hex("#dfe5eb"), Color.Hex("#7f8187"), 0.03f);
 }
 
 /// <summary>
@@ -174,14 +175,14 @@ public static class Primitives
     public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 12, Color? color = null) =>
         Frustum(radius, 0f, 0f, height, segments, C(color), "cone");
 
-    /// <summary>A flat rectangle in the XZ plane facing up, centred on the origin.</summary>
+    /// <summary>A flat rectangle in the XZ plane facing up, centred on the origin; the texture's top edge lies towards +Z.</summary>
     public static Mesh Plane(float width = 10f, float depth = 10f, int subdivisions = 1, Color? color = null)
     {
         int n = Math.Max(1, subdivisions);
         var b = new MeshBuilder { color = C(color) };
         for (int j = 0; j <= n; j++)
             for (int i = 0; i <= n; i++)
-                b.AddVertex(new Vector3((i / (float)n - 0.5f) * width, 0f, (j / (float)n - 0.5f) * depth), Vector3.UnitY, new Vector2(i / (float)n, j / (float)n));
+                b.AddVertex(new Vector3((i / (float)n - 0.5f) * width, 0f, (j / (float)n - 0.5f) * depth), Vector3.UnitY, new Vector2(i / (float)n, 1f - j / (float)n));
         for (int j = 0; j < n; j++)
             for (int i = 0; i < n; i++)
             {
@@ -251,6 +252,20 @@ public static class Primitives
         var mesh = new Mesh("terrain") { normals = norms, uv = uvs, colors = cols, triangles = tris };
         mesh.vertices = verts;
         return mesh;
+    }
+
+    /// <summary>
+    /// Repaints a terrain mesh's vertex colours: <paramref name="paint"/> gets each vertex's world
+    /// position and current colour and returns the new one (darker under trees, a dirt path, a
+    /// lake shore). Marks the mesh changed so it uploads again.
+    /// </summary>
+    public static void PaintTerrain(Mesh terrain, Func<Vector3, Color, Color> paint)
+    {
+        Vector3[] v = terrain.vertices;
+        Color32[] c = terrain.colors.Length == v.Length ? terrain.colors : new Color32[v.Length];
+        if (terrain.colors.Length != v.Length) Array.Fill(c, new Color32(255, 255, 255));
+        for (int i = 0; i < v.Length; i++) c[i] = paint(v[i], c[i]);
+        terrain.colors = c;
     }
 
     // ---- helpers -----------------------------------------------------------------------------

@@ -128,6 +128,7 @@ public sealed class ParticleSystem : Behaviour
     public bool looping { get; set; } = true;
     /// <summary>Length of one emission cycle in seconds; a non-looping system stops emitting after it.</summary>
     public float duration { get; set; } = 5f;
+    /// <summary>Starts playing when the object starts (before its first frame).</summary>
     public bool playOnAwake { get; set; } = true;
     public ParticleSimulationSpace simulationSpace { get; set; } = ParticleSimulationSpace.World;
 
@@ -179,14 +180,14 @@ public sealed class ParticleSystem : Behaviour
 
     public ParticleSystem() => _rng = (uint)InstanceId * 2654435761u | 1u;
 
-    protected internal override void OnEnable()
+    protected internal override void OnEnable() => RenderSystem.Of()?.Add(this);
+
+    // Code-built effects are configured right after AddComponent, so "on awake" waits for Start.
+    protected internal override void Start()
     {
-        RenderSystem.Of()?.Add(this);
-        if (!_started)
-        {
-            _started = true;
-            if (playOnAwake) Play();
-        }
+        if (_started) return;
+        _started = true;
+        if (playOnAwake && !_playing) Play();
     }
 
     protected internal override void OnDisable() => RenderSystem.Of()?.Remove(this);

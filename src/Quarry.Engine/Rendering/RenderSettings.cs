@@ -102,7 +102,7 @@ public static class QualitySettings
     {
         shadows = true;
         shadowDistance = 70f;
-        shadowResolution = 2048;
+        shadowResolution = 1024;
         antiAliasing = 0;
     }
 }

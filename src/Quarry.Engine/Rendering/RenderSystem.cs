@@ -56,6 +56,23 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
+    /// <summary>
+    /// Fills <paramref name="into"/> with what <paramref name="camera"/> draws through a viewport of
+    /// the given aspect: enabled renderers with something to draw, on a layer in its culling mask,
+    /// whose bounds touch its view volume.
+    /// </summary>
+    public void CollectVisible(Camera camera, float aspectRatio, List<Renderer> into)
+    {
+        into.Clear();
+        Frustum f = camera.FrustumFor(aspectRatio);
+        foreach (Renderer r in _renderers)
+        {
+            if (!r.isActiveAndEnabled || !camera.SeesLayer(r.gameObject.layer)) continue;
+            if (!f.Intersects(r.bounds)) continue;
+            into.Add(r);
+        }
+    }
+
     /// <summary>The light that lights and shadows the world this frame.</summary>
     public Light? Sun
     {

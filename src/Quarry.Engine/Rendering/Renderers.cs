@@ -83,6 +83,12 @@ public sealed class InstancedMeshRenderer : Renderer
         set { _mesh = value; Version++; }
     }
 
+    /// <summary>
+    /// Copies further than this from the camera are not drawn (grass tufts vanish long before the
+    /// hills do); 0 draws them at any distance.
+    /// </summary>
+    public float drawDistance { get; set; }
+
     public IReadOnlyList<Matrix4x4> instances => _instances;
     public int instanceCount => _instances.Count;
 

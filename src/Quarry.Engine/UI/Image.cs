@@ -37,6 +37,9 @@ public sealed class Image : Graphic
     /// <summary>Corner radius in canvas units for shapes without a sprite.</summary>
     public float cornerRadius { get; set; }
 
+    /// <summary>For a radial fill: the width of the ring in canvas units; 0 fills a pie.</summary>
+    public float ringThickness { get; set; }
+
     /// <summary>A border drawn over the whole rectangle when wider than zero (canvas units).</summary>
     public float outlineWidth { get; set; }
     public Color outlineColor { get; set; } = new(1f, 1f, 1f, 0.15f);
@@ -50,7 +53,7 @@ public sealed class Image : Graphic
         if (c.A > 0f)
         {
             if (type == Type.Simple) DrawPart(ctx.List, r, sprite?.rect ?? default, c, radius);
-            else DrawFilled(ctx.List, r, c, radius);
+            else DrawFilled(ctx.List, r, c, radius, ctx.Scale);
         }
         if (outlineWidth > 0f)
         {
@@ -59,7 +62,7 @@ public sealed class Image : Graphic
         }
     }
 
-    void DrawFilled(UiDrawList list, Rect r, Color c, float radius)
+    void DrawFilled(UiDrawList list, Rect r, Color c, float radius, float scale)
     {
         float f = _fillAmount;
         if (f <= 0f) return;
@@ -90,7 +93,9 @@ public sealed class Image : Graphic
                 float start = OriginAngle(fillOrigin);
                 float sweep = 360f * f;
                 float from = fillClockwise ? start : start - sweep;
-                list.Arc(r.Center, MathF.Min(r.Width, r.Height) * 0.5f, 0f, from, from + sweep, c);
+                float outer = MathF.Min(r.Width, r.Height) * 0.5f;
+                float inner = ringThickness > 0f ? MathF.Max(0f, outer - ringThickness * scale) : 0f;
+                list.Arc(r.Center, outer, inner, from, from + sweep, c);
                 break;
             }
         }

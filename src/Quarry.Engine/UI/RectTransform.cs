@@ -155,7 +155,19 @@ public sealed class RectTransform : Component
         anchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
     }
 
-    internal RectTransform? ParentRect => transform.parent?.gameObject.GetComponent<RectTransform>();
+    /// <summary>
+    /// The nearest rectangle above this one. A plain object in between (one without a
+    /// RectTransform) acts as if it filled its parent, so grouping UI under it moves nothing.
+    /// </summary>
+    internal RectTransform? ParentRect
+    {
+        get
+        {
+            for (Transform? t = transform.parent; t != null; t = t.parent)
+                if (t.gameObject.GetComponent<RectTransform>() is { } rt) return rt;
+            return null;
+        }
+    }
 
     void Set(ref Vector2 field, Vector2 value)
     {

@@ -15,7 +15,15 @@ public sealed class Sprite
         this.rect = rect;
     }
 
+    public static Sprite Create(Texture texture) => new(texture);
+
+    public static Sprite Create(Texture texture, Rect rect) => new(texture, rect);
+
+    /// <param name="pivot">The sprite's own origin as a fraction of its size (kept for callers that set one; UI images ignore it).</param>
+    public static Sprite Create(Texture texture, Rect rect, System.Numerics.Vector2 pivot) => new(texture, rect) { pivot = pivot };
+
     public Texture texture { get; }
+    public System.Numerics.Vector2 pivot { get; private init; } = new(0.5f, 0.5f);
     public Rect rect { get; }
     public string name => texture.Name;
 

@@ -35,6 +35,13 @@ public sealed class Text : Graphic
     /// <summary>Size in canvas units (the height of a capital plus its ascent, roughly).</summary>
     public int fontSize { get; set; } = 24;
     public bool bold { get; set; }
+
+    /// <summary>Bold or not; the font has no italic, so italic styles draw upright.</summary>
+    public FontStyle fontStyle
+    {
+        get => bold ? FontStyle.Bold : FontStyle.Normal;
+        set => bold = value is FontStyle.Bold or FontStyle.BoldAndItalic;
+    }
     public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
     public HorizontalWrapMode horizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
     public VerticalWrapMode verticalOverflow { get; set; } = VerticalWrapMode.Overflow;

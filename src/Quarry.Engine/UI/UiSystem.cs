@@ -66,11 +66,11 @@ public sealed class UiSystem : EngineSystem, IUiFrame
         {
             Canvas c = _canvases[i];
             if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
-            DrawTree(c.gameObject, 1f, height);
+            DrawTree(c.gameObject, 1f, height, null);
         }
     }
 
-    void DrawTree(GameObject go, float alpha, int height)
+    void DrawTree(GameObject go, float alpha, int height, Rect? clip)
     {
         if (!go.activeSelf) return;
         List<Component> comps = go.Components;
@@ -79,11 +79,56 @@ public sealed class UiSystem : EngineSystem, IUiFrame
                 alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
         // A fully transparent subtree draws nothing (it may still catch the pointer).
         if (alpha <= 0f) return;
+        Selectable? disabled = null;
         for (int i = 0; i < comps.Count; i++)
+        {
             if (comps[i] is Graphic gr && gr.enabled && !gr.IsDestroyed)
-                gr.Populate(DrawList, alpha, height, _measurer);
+            {
+                try { gr.Populate(DrawList, alpha, height, _measurer); }
+                catch (Exception e) { ReportOnce(gr, e); }
+            }
+            else if (comps[i] is Selectable s && s.enabled && !s.IsDestroyed && disabled == null && !s.IsInteractable())
+                disabled = s;
+        }
+        // The parts of a disabled control (its label, its icon) fade with it, so the whole control reads as off.
+        if (disabled != null) alpha *= disabled.colors.disabledColor.A;
         IReadOnlyList<Transform> children = go.transform.Children;
-        for (int i = 0; i < children.Count; i++) DrawTree(children[i].gameObject, alpha, height);
+        if (children.Count == 0) return;
+
+        RectMask2D? mask = MaskOn(comps);
+        if (mask != null)
+        {
+            // Nested masks clip to what both allow, so the painter never has to combine them.
+            Rect s = mask.rectTransform.screenRect;
+            Rect r = new(s.X, height - s.YMax, s.Width, s.Height);
+            clip = clip is { } outer ? Intersect(outer, r) : r;
+            DrawList.PushClip(clip.Value);
+        }
+        for (int i = 0; i < children.Count; i++) DrawTree(children[i].gameObject, alpha, height, clip);
+        if (mask != null) DrawList.PopClip();
+    }
+
+    // A graphic that fails to draw is reported once, not every frame, and the rest still draw.
+    HashSet<Graphic>? _reported;
+
+    void ReportOnce(Graphic g, Exception e)
+    {
+        _reported ??= [];
+        if (_reported.Add(g)) Log.Error($"{g.GetType().Name} on '{g.name}' failed to draw: {e}");
+    }
+
+    static RectMask2D? MaskOn(List<Component> comps)
+    {
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is RectMask2D m && m.enabled && !m.IsDestroyed) return m;
+        return null;
+    }
+
+    static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
+        return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
     /// <summary>Back to front: sorting order, then creation. An insertion sort, as the list is almost always in order already.</summary>
@@ -136,7 +181,9 @@ public sealed class UiSystem : EngineSystem, IUiFrame
             if (comps[i] is CanvasGroup g && g.enabled && !g.IsDestroyed)
                 blocks = g.ignoreParentGroups ? g.blocksRaycasts : blocks && g.blocksRaycasts;
         IReadOnlyList<Transform> children = go.transform.Children;
-        for (int i = children.Count - 1; i >= 0; i--)
+        // Nothing below a mask is hit outside it.
+        bool clipped = children.Count > 0 && MaskOn(comps) is { } mask && !mask.rectTransform.screenRect.Contains(p);
+        for (int i = clipped ? -1 : children.Count - 1; i >= 0; i--)
         {
             Graphic? hit = HitTree(children[i].gameObject, p, blocks);
             if (hit != null) return hit;

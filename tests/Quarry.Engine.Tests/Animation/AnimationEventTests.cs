@@ -85,6 +85,7 @@ public class AnimationEventTests
         clip.AddEvent(new AnimationEvent(0.3f, "TakeObject") { objectReferenceParameter = root });
         var whole = new AnimationEvent(0.3f, "TakeEvent");
         clip.AddEvent(whole);
+        clip.AddEvent(0.3f, "Later");
         d.Step(5);
 
         Assert.Equal(1, probe.Count("Footstep"));
@@ -95,6 +96,9 @@ public class AnimationEventTests
         Assert.Equal("bite", probe.Calls.Single(c => c.Name == "TakeString").Arg);
         Assert.Same(root, probe.Calls.Single(c => c.Name == "TakeObject").Arg);
         Assert.Same(whole, probe.Calls.Single(c => c.Name == "TakeEvent").Arg);
+        // A routine runs as a coroutine of its behaviour.
+        Assert.Equal(1, probe.Count("Later.start"));
+        Assert.Equal(1, probe.Count("Later.next"));
     }
 
     [Fact]
@@ -164,5 +168,32 @@ public class AnimationEventTests
     sealed class DisablesAnimator : Behaviour
     {
         public void Footstep() => GetComponent<Animator>()!.enabled = false;
+    }
+
+    sealed class JumpsOnEvent : Behaviour
+    {
+        public void Footstep() => GetComponent<Animator>()!.Play("Hit");
+    }
+
+    [Fact]
+    public void A_handler_that_plays_another_state_ends_the_old_clips_events_and_starts_the_new_ones()
+    {
+        var d = Driver(0.5f);
+        var c = new AnimatorController();
+        var walk = new AnimationClip("walk", 1f);
+        walk.AddEvent(0.1f, "Footstep");
+        walk.AddEvent(0.2f, "Bark");
+        var hit = new AnimationClip("hit", 1f);
+        hit.AddEvent(0f, "TakeInt");
+        c.AddState("Walk", walk);
+        c.AddState("Hit", hit);
+        var (root, a) = Creature(c);
+        var probe = root.AddComponent<EventProbe>();
+        root.AddComponent<JumpsOnEvent>();
+        d.Step();
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Hit"));
+        Assert.Equal(0, probe.Count("Bark"));
+        d.Step();
+        Assert.Equal(1, probe.Count("TakeInt"));
     }
 }

@@ -19,6 +19,13 @@ internal sealed class EventProbe : Behaviour
     public void TakeString(string v) => Calls.Add(("TakeString", Time.time, v));
     public void TakeObject(GameObject v) => Calls.Add(("TakeObject", Time.time, v));
     public void TakeEvent(AnimationEvent e) => Calls.Add(("TakeEvent", Time.time, e));
+
+    System.Collections.IEnumerator Later()
+    {
+        Calls.Add(("Later.start", Time.time, null));
+        yield return null;
+        Calls.Add(("Later.next", Time.time, null));
+    }
 }
 
 /// <summary>A second receiver on the same object: events go to every behaviour that has the operation.</summary>

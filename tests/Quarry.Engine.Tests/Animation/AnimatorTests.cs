@@ -318,4 +318,60 @@ public class AnimatorTests
         d.Step(5);
         Assert.Equal(0.5f, root.transform.localScale.X, 3);
     }
+
+    [Fact]
+    public void A_second_layer_overrides_what_it_drives_by_its_weight_and_leaves_the_rest()
+    {
+        var d = Driver();
+        var c = new AnimatorController();
+        c.AddState("Base", new AnimationClip("base", 1f, loop: true)
+            .AddCurve("", AnimatedProperty.LocalPositionX, _ => 2f)
+            .AddCurve("", AnimatedProperty.LocalPositionY, _ => 3f));
+        AnimatorControllerLayer upper = c.AddLayer("Upper", defaultWeight: 0.5f);
+        upper.stateMachine.AddState("Aim", new AnimationClip("aim", 1f, loop: true).AddCurve("", AnimatedProperty.LocalPositionX, _ => 10f));
+        var (root, a) = Creature(c);
+        d.Step();
+        Assert.Equal(new Vector3(6f, 3f, 0f), root.transform.localPosition);
+        Assert.True(a.GetCurrentAnimatorStateInfo(1).IsName("Upper.Aim"));
+
+        a.SetLayerWeight(1, 1f);
+        d.Step();
+        Assert.Equal(new Vector3(10f, 3f, 0f), root.transform.localPosition);
+    }
+
+    [Fact]
+    public void Cross_fade_in_fixed_time_blends_into_a_state_without_a_transition()
+    {
+        var d = Driver(0.1f);
+        var c = new AnimatorController();
+        c.AddState("Idle", Hold("idle", 0f));
+        AnimatorState hit = c.AddState("Hit", Hold("hit", 8f));
+        hit.AddStateMachineBehaviour<HookProbe>();
+        var (root, a) = Creature(c);
+        d.Step();
+        a.CrossFadeInFixedTime("Hit", 0.4f);
+        Assert.True(a.IsInTransition(0));
+        Assert.Single(HookProbe.Log, l => l.StartsWith("enter Hit"));
+        d.Step(2);
+        Assert.Equal(4f, root.transform.localPosition.X, 3);
+        d.Step(2);
+        Assert.False(a.IsInTransition(0));
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Hit"));
+    }
+
+    [Fact]
+    public void A_clip_edited_while_playing_picks_up_its_new_curves()
+    {
+        var d = Driver();
+        AnimationClip clip = Hold("walk", 1f);
+        var c = new AnimatorController();
+        c.AddState("Walk", clip);
+        var (root, _) = Creature(c);
+        d.Step();
+        foreach (string leg in (string[])["Leg_FL", "Leg_FR", "Leg_BL", "Leg_BR"])
+            clip.AddCurve(leg, AnimatedProperty.LocalScaleY, _ => 2f);
+        d.Step();
+        Assert.Equal(1f, root.transform.localPosition.X);
+        Assert.Equal(2f, root.transform.Find("Leg_BR")!.localScale.Y);
+    }
 }

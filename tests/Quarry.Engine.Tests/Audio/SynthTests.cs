@@ -155,6 +155,19 @@ public class SynthTests
     }
 
     [Fact]
+    public void FoldLoop_carries_the_tail_over_the_join()
+    {
+        float[] bar = Synth.Silence(1.5f);
+        bar[Synth.Frames(1.2f)] = 0.5f; // a tail 0.2 s past a one-second loop
+        bar[10] = 0.25f;
+        float[] loop = Synth.FoldLoop(bar, 1f);
+        Assert.Equal(Rate, loop.Length);
+        Assert.Equal(0.5f, loop[Synth.Frames(0.2f)]);
+        Assert.Equal(0.25f, loop[10]);
+        Assert.Equal(0.75f, loop.Sum(), 5);
+    }
+
+    [Fact]
     public void Stereo_clips_interleave_and_pan()
     {
         var left = new float[100];

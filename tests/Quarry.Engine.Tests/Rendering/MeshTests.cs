@@ -86,6 +86,23 @@ public class MeshTests
     }
 
     [Fact]
+    public void Box_side_faces_map_the_texture_upright()
+    {
+        Mesh m = Primitives.Box(2f);
+        int sides = 0;
+        for (int i = 0; i < m.vertexCount; i++)
+        {
+            if (MathF.Abs(m.normals[i].Y) > 0.5f) continue;
+            sides++;
+            Assert.Equal(m.vertices[i].Y > 0f ? 0f : 1f, m.uv[i].Y);
+            // Seen from outside (looking along -normal), u grows to the viewer's right, Cross(up, view direction).
+            Vector3 right = Vector3.Cross(Vector3.UnitY, -m.normals[i]);
+            Assert.Equal(Vector3.Dot(m.vertices[i], right) > 0f ? 1f : 0f, m.uv[i].X);
+        }
+        Assert.Equal(16, sides);
+    }
+
+    [Fact]
     public void Terrain_vertices_sit_on_the_height_field_samples()
     {
         var field = new HeightField(9, 16f, new Vector3(-8, 2, -8));
@@ -124,6 +141,20 @@ public class MeshTests
         Color32 flat = m.colors[10 * 32 + 5], steep = m.colors[10 * 32 + 25];
         Assert.Equal(new Color32(0, 255, 0), flat);
         Assert.Equal((Color32)new Color(0.5f, 0.3f, 0.1f), steep);
+    }
+
+    [Fact]
+    public void Painting_a_terrain_changes_only_the_vertices_the_painter_touches()
+    {
+        var field = new HeightField(11, 10f, Vector3.Zero);
+        Mesh m = Primitives.Terrain(field, new TerrainPalette(Color.Green, Color.Green, Color.Green, Color.Green, 0f));
+        int v0 = m.Version;
+        // Darken a disc of radius 2 around (5, 5), as under a tree.
+        Primitives.PaintTerrain(m, (p, c) => Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(5, 5)) <= 2f ? new Color(c.R * 0.5f, c.G * 0.5f, c.B * 0.5f) : c);
+        Assert.True(m.Version > v0);
+        Assert.Equal(new Color32(0, 128, 0), m.colors[5 * 11 + 5]);
+        Assert.Equal(new Color32(0, 255, 0), m.colors[0]);
+        Assert.Equal(13, m.colors.Count(c => c.G == 128));
     }
 
     [Fact]

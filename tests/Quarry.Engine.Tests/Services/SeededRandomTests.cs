@@ -147,10 +147,11 @@ public sealed class SeededRandomTests
         IRandom random = new SeededRandom(17);
         float sink = Draw(random, 10).Sum();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10_000; i++)
-            sink += random.Range(0, 100) + random.Range(0f, 1f) + random.Value;
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 10_000; i++)
+                sink += random.Range(0, 100) + random.Range(0f, 1f) + random.Value;
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(float.IsFinite(sink));

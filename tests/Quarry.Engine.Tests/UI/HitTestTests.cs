@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarry.Engine.Core;
+using Quarry.Engine.Mathematics;
 using Quarry.Engine.UI;
 
 namespace Quarry.Engine.Tests.UI;
@@ -234,5 +235,32 @@ public class HitTestTests
         Assert.Contains("Canvas/Shade", covered.Message);
         var missing = Assert.Throws<InvalidOperationException>(() => f.Driver.Press("Nope"));
         Assert.Contains("Nope", missing.Message);
+    }
+
+    [Fact]
+    public void A_second_finger_presses_a_button_while_the_first_drags_a_slider()
+    {
+        var f = new UiFixture();
+        Slider s = UiFactory.CreateSlider("Zoom", f.Root, new Vector2(440, 40), 0f, 1f, 0f, Color.Gray, Color.White, Color.White);
+        Button fire = f.ButtonAt("Fire", 1000, 50, 200, 100);
+        int shots = 0;
+        fire.onClick.AddListener(() => shots++);
+        OverProbe probe = new GameObject("probe").AddComponent<OverProbe>();
+        f.Frame();
+
+        f.Driver.PointerDown(new Vector2(440, 360));
+        f.Frame();
+        f.Driver.Input.ExtraTouches.Add(new Input.RawTouch(3, new Vector2(1100, 100)));
+        f.Driver.PointerMove(new Vector2(540, 360));
+        f.Frame();
+        Assert.True(probe.OtherFingerOver);
+        f.Driver.Input.ExtraTouches.Clear();
+        f.Driver.PointerMove(new Vector2(640, 360));
+        f.Frame();
+        f.Driver.PointerUp();
+        f.Frame();
+
+        Assert.Equal(1, shots);
+        Assert.Equal(0.5f, s.value, 3);
     }
 }

@@ -106,4 +106,34 @@ public class LayoutTests
         // Pixels are top-left, y down: the bottom-left box sits at the bottom of the taller window.
         Assert.Equal(new Rect(0, 1240, 200, 200), f.Commands(UiCommandKind.Rect)[0].Rect);
     }
+
+    [Fact]
+    public void A_plain_object_between_ui_objects_acts_as_if_it_filled_its_parent()
+    {
+        var f = new UiFixture();
+        Image parent = f.Box("parent", 100, 100, 400, 200);
+        var group = new Engine.Core.GameObject("group", parent.transform);
+        Image child = f.Box("child", 10, 10, 50, 50, group.transform);
+        AssertRect(new Rect(110, 110, 50, 50), child.rectTransform.screenRect);
+        f.Frame();
+        Assert.Equal(child.gameObject, f.Ui.Raycast(new Vector2(130, 130)));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void A_screen_point_converts_to_a_point_that_places_a_child_there(int width, int height)
+    {
+        var f = new UiFixture(width, height);
+        Image panel = f.Box("panel", 200, 100, 600, 400);
+        var screen = new Vector2(width * 0.4f, height * 0.3f);
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(panel.rectTransform, screen, out Vector2 local));
+        // A marker anchored at the panel's pivot and placed at the local point lands on the screen point.
+        RectTransform marker = UiFactory.CreateRect("marker", panel.transform, new Vector2(10, 10));
+        marker.anchorMin = marker.anchorMax = panel.rectTransform.pivot;
+        marker.anchoredPosition = local;
+        Assert.Equal(screen.X, marker.screenRect.Center.X, 2);
+        Assert.Equal(screen.Y, marker.screenRect.Center.Y, 2);
+        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(panel.rectTransform, screen));
+    }
 }

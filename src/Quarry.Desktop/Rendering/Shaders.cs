@@ -1,0 +1,140 @@
+namespace Quarry.Desktop.Rendering;
+
+/// <summary>GLSL 330 sources of the 3D view: the lit world (with shadows, fog and heat vision) and the shadow depth pass.</summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightViewProj;
+        out vec3 fragPos;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragLight;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragColor = vertexColor;
+            fragLight = lightViewProj * world;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragLight;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform vec4 fogParams;   // start, end, density, mode (0 off, 1 linear, 2 exp, 3 exp2)
+        uniform vec3 fogColor;
+        uniform vec4 shadowParams; // on, strength, texel size, fade distance
+        uniform vec3 shadowCentre;
+        uniform vec3 emission;
+        uniform vec4 surface;      // unlit, receives shadows, heat, thermal view
+        out vec4 finalColor;
+
+        float fogAmount(float dist)
+        {
+            if (fogParams.w < 0.5) return 0.0;
+            if (fogParams.w < 1.5) return clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            float d = fogParams.z * dist;
+            if (fogParams.w < 2.5) return 1.0 - exp(-d);
+            return 1.0 - exp(-d * d);
+        }
+
+        float sunVisibility(vec3 n, float facing)
+        {
+            if (shadowParams.x < 0.5 || surface.y < 0.5) return 1.0;
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float t = shadowParams.z;
+            float bias = t * (1.5 + 2.5 * (1.0 - facing));
+            float lit = 0.0;
+            lit += step(p.z - bias, texture(texture1, p.xy + vec2(-0.5, -0.5) * t).r);
+            lit += step(p.z - bias, texture(texture1, p.xy + vec2( 0.5, -0.5) * t).r);
+            lit += step(p.z - bias, texture(texture1, p.xy + vec2(-0.5,  0.5) * t).r);
+            lit += step(p.z - bias, texture(texture1, p.xy + vec2( 0.5,  0.5) * t).r);
+            lit *= 0.25;
+            // Fade out towards the edge of the shadowed area rather than ending in a line.
+            float edge = clamp((length(fragPos.xz - shadowCentre.xz) - shadowParams.w * 0.8) / (shadowParams.w * 0.2), 0.0, 1.0);
+            return mix(mix(1.0 - shadowParams.y, 1.0, lit), 1.0, edge);
+        }
+
+        vec3 heatColour(float h)
+        {
+            vec3 c = mix(vec3(0.45, 0.05, 0.25), vec3(0.95, 0.15, 0.05), smoothstep(0.0, 0.35, h));
+            c = mix(c, vec3(1.0, 0.85, 0.1), smoothstep(0.35, 0.7, h));
+            return mix(c, vec3(1.0, 1.0, 0.95), smoothstep(0.7, 1.0, h));
+        }
+
+        void main()
+        {
+            vec4 tex = texture(texture0, fragTexCoord);
+            vec4 albedo = tex * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            // Our front faces wind clockwise, which GL calls back faces; a two-sided surface's other side turns its normal.
+            if (gl_FrontFacing) n = -n;
+            vec3 toSun = -sunDir;
+            float facing = max(dot(n, toSun), 0.0);
+            float dist = length(viewPos - fragPos);
+            float fog = fogAmount(dist);
+
+            if (surface.w > 0.5)
+            {
+                // Heat vision: the cold world in dark blues shaded just enough to read its shapes.
+                float shade = 0.35 + 0.45 * facing + 0.2 * max(n.y, 0.0);
+                vec3 cold = mix(vec3(0.02, 0.03, 0.12), vec3(0.10, 0.22, 0.48), shade * 0.8);
+                vec3 c = mix(cold, heatColour(surface.z), smoothstep(0.02, 0.12, surface.z));
+                c = mix(c, vec3(0.02, 0.04, 0.14), fog * 0.85 * (1.0 - surface.z));
+                finalColor = vec4(c, albedo.a);
+                return;
+            }
+
+            vec3 c;
+            if (surface.x > 0.5) c = albedo.rgb;
+            else
+            {
+                // A little wrap keeps the low-poly faces turned from the sun from going flat.
+                float diffuse = clamp((dot(n, toSun) + 0.2) / 1.2, 0.0, 1.0);
+                float vis = sunVisibility(n, facing);
+                vec3 sky = ambientColor * (0.8 + 0.2 * n.y);
+                c = albedo.rgb * (sky + sunColor * diffuse * vis);
+            }
+            c += emission;
+            c = mix(c, fogColor, fog);
+            finalColor = vec4(c, albedo.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+}
