@@ -24,7 +24,8 @@ public static class CreaturesBenchmark
 {
     const int Herd = 50;
     const int WarmupFrames = 120;
-    const int MeasuredFrames = 600;
+    const int MeasuredFrames = 200;
+    const int Windows = 5;
 
     public static IEnumerable<(string Name, double Value, string Unit)> Run()
     {
@@ -62,15 +63,21 @@ public static class CreaturesBenchmark
         GC.Collect();
         // Held off: a fixed step longer than the whole measurement never comes due.
         if (!physics) Time.fixedDeltaTime = 1000f;
+        // The best of a few windows: other work on the machine only ever adds time.
+        double bestUs = double.PositiveInfinity;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        driver.Step(MeasuredFrames);
-        clock.Stop();
+        for (int w = 0; w < Windows; w++)
+        {
+            var clock = Stopwatch.StartNew();
+            driver.Step(MeasuredFrames);
+            clock.Stop();
+            bestUs = Math.Min(bestUs, clock.Elapsed.TotalMicroseconds / MeasuredFrames);
+        }
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
 
         int still = herd.Count(a => a.IsAlive() && a.running);
         if (still != animals) throw new InvalidOperationException($"The herd broke up: {still} of {animals} still running.");
-        return (clock.Elapsed.TotalMicroseconds / MeasuredFrames, bytes / (double)MeasuredFrames);
+        return (bestUs, bytes / (double)(MeasuredFrames * Windows));
     }
 
     static List<AnimalAI> BuildScene(int animals)
