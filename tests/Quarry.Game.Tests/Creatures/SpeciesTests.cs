@@ -2,6 +2,7 @@ using System.Numerics;
 using Quarry.Engine.Animation;
 using Quarry.Engine.Audio;
 using Quarry.Engine.Core;
+using Quarry.Engine.Mathematics;
 using Quarry.Engine.Navigation;
 using Quarry.Engine.Physics;
 using Quarry.Engine.Rendering;
@@ -74,6 +75,25 @@ public class SpeciesTests
         // It stands on its feet: the pivot is on the ground.
         Assert.InRange(colliders.Min(c => c.bounds.min.Y), -0.08f, 0.05f);
         Assert.True(model.GetComponentsInChildren<MeshRenderer>().Length >= 8);
+    }
+
+    [Theory]
+    [InlineData("Boar")]
+    [InlineData("Wolf")]
+    [InlineData("Bear")]
+    [InlineData("Crocodile")]
+    [InlineData("Person")]
+    public void Every_part_rests_at_a_pose_its_clips_can_bend_without_flipping(string species)
+    {
+        // Clips drive single Euler angles over the rest pose; a rest pitch past a right angle reads
+        // back with turned yaw and roll, and the clip would flip the part over.
+        CreatureStage.Start();
+        GameObject animal = EngineObject.Instantiate(HuntAnimals.Get(species)!);   // as built, before any clip plays
+        foreach (Transform part in animal.transform.GetChild(0).GetComponentsInChildren<Transform>())
+        {
+            Vector3 e = part.localEulerAngles;
+            Assert.True(MathF.Abs(Mathf.DeltaAngle(0f, e.Y)) < 0.01f && MathF.Abs(Mathf.DeltaAngle(0f, e.Z)) < 0.01f, $"{part.name} rests at {e}");
+        }
     }
 
     [Theory]

@@ -29,7 +29,7 @@ public static class Bear
         BodyHeight = 1.0f,
         NeckPitch = 70f,
         HeadPitch = -62f,
-        TailPitch = -120f,
+        TailPitch = 0f,
         LegPitch = [0f, 0f, -4f, -4f],
         ShinPitch = [0f, 0f, 6f, 6f],
     };

@@ -30,7 +30,7 @@ public static class Boar
         BodyHeight = 0.62f,
         NeckPitch = 72f,
         HeadPitch = -55f,
-        TailPitch = -160f,
+        TailPitch = 25f,
         LegPitch = [0f, 0f, -6f, -6f],
         ShinPitch = [0f, 0f, 10f, 10f],
     };
@@ -102,7 +102,7 @@ public static class Boar
         public static readonly Mesh Body = MakeBody();
         public static readonly Mesh Neck = MakeNeck();
         public static readonly Mesh Head = MakeHead();
-        public static readonly Mesh Tail = Paint(Faceted(Primitives.Cone(0.03f, 0.2f, 4), "boar tail"), _ => Back);
+        public static readonly Mesh Tail = Paint(Merge("boar tail", new CombineInstance(Primitives.Cone(0.03f, 0.2f, 4), Place(Vector3.Zero, new Vector3(180f, 0f, 0f), Vector3.One))), _ => Back);
         public static readonly Mesh Upper = Paint(Displace(Faceted(Primitives.Capsule(0.07f, 0.3f, 6, 1), "boar leg"),
             p => new Vector3(p.X, p.Y - 0.12f, p.Z * (p.Y > 0f ? 1.3f : 1f))), _ => Coat);
         public static readonly Mesh Shin = Paint(Merge("boar shin",

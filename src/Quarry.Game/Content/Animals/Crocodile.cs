@@ -28,9 +28,9 @@ public static class Crocodile
     public static QuadrupedRig Rig { get; } = new()
     {
         BodyHeight = 0.32f,
-        NeckPitch = 90f,
-        HeadPitch = -90f,
-        TailPitch = -90f,
+        NeckPitch = 80f,
+        HeadPitch = -80f,
+        TailPitch = 0f,
         LegPitch = [0f, 0f, 0f, 0f],
         ShinPitch = [0f, 0f, 0f, 0f],
         Wriggle = 7f,
@@ -147,10 +147,9 @@ public static class Crocodile
 
         static Mesh MakeTail()
         {
-            // A cone pointing up its own axis, which the rest pose turns to point straight back.
-            Mesh tail = Faceted(Primitives.Cone(0.22f, 1.6f, 6), "crocodile tail");
-            tail = Displace(tail, p => new Vector3(p.X * 0.9f, p.Y, p.Z * 0.55f));
-            return Paint(tail, p => p.Z > 0.05f ? Back : p.Z < -0.06f ? Belly : Hide);
+            // Straight back from its root, flattened top to bottom.
+            Mesh tail = Merge("crocodile tail", new CombineInstance(Primitives.Cone(0.22f, 1.6f, 6), Place(Vector3.Zero, new Vector3(-90f, 0f, 0f), new Vector3(0.9f, 1f, 0.55f))));
+            return Paint(tail, p => p.Y > 0.05f ? Back : p.Y < -0.06f ? Belly : Hide);
         }
     }
 }

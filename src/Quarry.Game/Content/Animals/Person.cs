@@ -76,7 +76,7 @@ public static class Person
         nc.radius = 0.06f;
         nc.height = 0.14f;
 
-        GameObject head = Part("Head", neck.transform, new Vector3(0f, 0.12f, 0f), default, Meshes.Head, SkinMaterial);
+        GameObject head = Part("Head", neck.transform, new Vector3(0f, 0.06f, 0f), default, Meshes.Head, SkinMaterial);
         head.tag = HitZones.Head;
         var skull = head.AddComponent<Quarry.Engine.Physics.SphereCollider>();
         skull.center = new Vector3(0f, 0.11f, 0.01f);
@@ -123,7 +123,7 @@ public static class Person
             new CombineInstance(Primitives.Box(new Vector3(0.36f, 0.2f, 0.22f)), Place(new Vector3(0f, 0.08f, 0f))),
             new CombineInstance(Primitives.Capsule(0.17f, 0.56f, 7, 2), Place(new Vector3(0f, 0.36f, 0f), default, new Vector3(1.2f, 1f, 0.75f)))),
             p => p.Y < 0.16f ? Trousers : p.Y > 0.55f ? JacketDark : Jacket);
-        public static readonly Mesh Neck = Paint(Faceted(Primitives.Cylinder(0.05f, 0.14f, 6), "person neck"), _ => Skin);
+        public static readonly Mesh Neck = Paint(Merge("person neck", new CombineInstance(Primitives.Cylinder(0.05f, 0.16f, 6), Place(new Vector3(0f, 0.06f, 0f)))), _ => Skin);
         public static readonly Mesh Head = Paint(Merge("person head",
             new CombineInstance(Primitives.Sphere(0.11f, 7, 5), Place(new Vector3(0f, 0.12f, 0.01f), default, new Vector3(0.9f, 1.05f, 1f))),
             new CombineInstance(Primitives.Sphere(0.115f, 7, 4), Place(new Vector3(0f, 0.16f, -0.015f), default, new Vector3(0.95f, 0.8f, 1f))),

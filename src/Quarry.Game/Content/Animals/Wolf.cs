@@ -29,7 +29,7 @@ public static class Wolf
         BodyHeight = 0.78f,
         NeckPitch = 55f,
         HeadPitch = -48f,
-        TailPitch = -150f,
+        TailPitch = 35f,
         LegPitch = [0f, 0f, -10f, -10f],
         ShinPitch = [0f, 0f, 16f, 16f],
     };
@@ -108,8 +108,10 @@ public static class Wolf
         public static readonly Mesh Neck = Paint(Displace(Faceted(Primitives.Capsule(0.12f, 0.42f, 7, 2), "wolf neck"),
             p => new Vector3(p.X * 1.1f, p.Y + 0.16f, p.Z * (p.Y < 0f ? 1.4f : 1f))), p => p.Z > 0.05f ? Belly : Coat);
         public static readonly Mesh Head = MakeHead();
-        public static readonly Mesh Tail = Paint(Displace(Faceted(Primitives.Capsule(0.07f, 0.5f, 6, 2), "wolf tail"),
-            p => new Vector3(p.X, p.Y + 0.22f, p.Z)), p => p.Y > 0.4f ? Nose : Coat);
+        // Hanging from its root, bushy and dark-tipped.
+        public static readonly Mesh Tail = Paint(Merge("wolf tail",
+            new CombineInstance(Primitives.Capsule(0.07f, 0.5f, 6, 2), Place(new Vector3(0f, -0.22f, 0f), default, new Vector3(1f, 1f, 1.1f)))),
+            p => p.Y < -0.4f ? Nose : Coat);
         public static readonly Mesh Upper = Leg(0.05f, 0.36f, "wolf foreleg");
         public static readonly Mesh Haunch = Leg(0.07f, 0.36f, "wolf haunch");
         public static readonly Mesh Shin = Paint(Merge("wolf shin",
@@ -135,7 +137,8 @@ public static class Wolf
         {
             Mesh head = Merge("wolf head",
                 new CombineInstance(Primitives.Sphere(0.12f, 7, 5), Place(new Vector3(0f, 0.02f, 0.02f), default, new Vector3(0.95f, 0.9f, 1.05f))),
-                new CombineInstance(Primitives.Cone(0.07f, 0.24f, 5), Place(new Vector3(0f, -0.02f, 0.08f), new Vector3(90f, 0f, 0f), new Vector3(1f, 1f, 0.75f))),
+                new CombineInstance(Primitives.Cone(0.085f, 0.25f, 5), Place(new Vector3(0f, -0.02f, 0.07f), new Vector3(90f, 0f, 0f), new Vector3(1f, 1f, 0.8f))),
+                new CombineInstance(Primitives.Box(new Vector3(0.08f, 0.04f, 0.16f)), Place(new Vector3(0f, -0.07f, 0.16f))),
                 new CombineInstance(Primitives.Cone(0.045f, 0.14f, 4), Place(new Vector3(-0.065f, 0.14f, -0.01f), new Vector3(-5f, 0f, 12f), new Vector3(1f, 1f, 0.5f))),
                 new CombineInstance(Primitives.Cone(0.045f, 0.14f, 4), Place(new Vector3(0.065f, 0.14f, -0.01f), new Vector3(-5f, 0f, -12f), new Vector3(1f, 1f, 0.5f))));
             return Paint(head, p =>
