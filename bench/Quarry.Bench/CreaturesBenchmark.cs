@@ -1,21 +1,20 @@
 using System.Diagnostics;
 using System.Numerics;
-using Quarry.Engine.Animation;
-using Quarry.Engine.Audio;
 using Quarry.Engine.Backends;
 using Quarry.Engine.Core;
-using Quarry.Engine.Mathematics;
 using Quarry.Engine.Navigation;
 using Quarry.Engine.Physics;
 using Quarry.Engine.Services;
 using Quarry.Game;
+using Quarry.Game.Content.Animals;
 using Quarry.Game.Creatures;
 using Quarry.Game.Weapon;
 
 namespace Quarry.Bench;
 
 /// <summary>
-/// A herd in flight: 50 alarmed animals running their routes over a walkable terrain, headless.
+/// A herd in flight: 50 alarmed creatures of every hunt species, running their routes over a
+/// walkable terrain, headless.
 /// Reports the whole frame's cost with the herd and without it, the same frame with the physics
 /// step held off (what the creatures' own behaviour, agents and animators cost, apart from
 /// refitting their zone colliders and checking them against triggers), and what a frame allocates.
@@ -93,87 +92,19 @@ public static class CreaturesBenchmark
         rifle.transform.position = new Vector3(0f, 8f, -240f);
         GunControl.position = rifle.transform.position;
 
-        AnimatorController controller = Controller();
         var herd = new List<AnimalAI>();
+        IReadOnlyList<(string Name, Prefab Prefab)> kinds = HuntAnimals.All;
         for (int k = 0; k < animals; k++)
         {
-            // Rows of animals, each heading north along its own lane on legs long enough to stay in flight.
+            // Rows of every kind of creature, each heading north along its own lane on legs long enough to stay in flight.
             float x = -200f + (k % 10) * 40f, z = -200f + (k / 10) * 12f;
-            herd.Add(Animal(controller, new Vector3(x, 0f, z), [new(x, 0f, z + 150f), new(x + 20f, 0f, z + 300f), new(x, 0f, z + 420f)]));
+            AnimalAI ai = AnimalWiring.Place(kinds[k % kinds.Count].Prefab, new Vector3(x, 0f, z), 0f,
+                [new(x, 0f, z + 5f)], [new(x, 0f, z + 150f), new(x + 20f, 0f, z + 300f), new(x, 0f, z + 420f)]);
+            ai.checkEnable = false;
+            ai.stampede = true;   // reacts to the alarm at once, so the whole herd is in flight after warm-up
+            ai.runSpeed = 6f;
+            herd.Add(ai);
         }
         return herd;
-    }
-
-    static AnimalAI Animal(AnimatorController controller, Vector3 at, Vector3[] route)
-    {
-        var root = new GameObject("Animal");
-        root.transform.position = at;
-        root.AddComponent<NavMeshAgent>();
-        root.AddComponent<AudioSource>().playOnAwake = false;
-        root.AddComponent<AnimalAttack>();
-        var body = root.AddComponent<Rigidbody>();
-        body.isKinematic = true;
-        body.useGravity = false;
-
-        var model = new GameObject("Model", root.transform);
-        model.AddComponent<Animator>().runtimeAnimatorController = controller;
-        model.AddComponent<AnimalAnimationEvents>();
-        Zone(model, HitZones.Body, new Vector3(0f, 1f, 0f)).AddComponent<BoxCollider>().size = new Vector3(0.8f, 0.8f, 1.6f);
-        Zone(model, HitZones.Lung, new Vector3(0f, 1f, 0.3f)).AddComponent<SphereCollider>().radius = 0.25f;
-        Zone(model, HitZones.Neck, new Vector3(0f, 1.5f, 0.9f)).AddComponent<BoxCollider>().size = new Vector3(0.3f, 0.5f, 0.3f);
-        Zone(model, HitZones.Head, new Vector3(0f, 1.9f, 1.1f)).AddComponent<SphereCollider>().radius = 0.2f;
-        for (int leg = 0; leg < 4; leg++)
-            Zone(model, HitZones.Leg, new Vector3(leg % 2 == 0 ? -0.3f : 0.3f, 0.3f, leg < 2 ? 0.6f : -0.6f), "Leg" + leg)
-                .AddComponent<BoxCollider>().size = new Vector3(0.15f, 0.6f, 0.15f);
-
-        AnimalAI ai = root.AddComponent<AnimalAI>();
-        ai.health = 100f;
-        ai.runSpeed = 6f;
-        ai.checkEnable = false;
-        ai.stampede = true;   // reacts to the alarm at once, so the whole herd is in flight after warm-up
-        ai.walkPoints = [Point(at + new Vector3(0f, 0f, 5f))];
-        ai.runPoints = [.. route.Select(Point)];
-        return ai;
-    }
-
-    static GameObject Zone(GameObject model, string tag, Vector3 at, string? name = null)
-    {
-        var zone = new GameObject(name ?? tag, model.transform) { tag = tag };
-        zone.transform.localPosition = at;
-        return zone;
-    }
-
-    static Transform? Point(Vector3 at)
-    {
-        var p = new GameObject("Point");
-        p.transform.position = at;
-        return p.transform;
-    }
-
-    /// <summary>The creature controller shape with swinging legs, so posing costs what it will in play.</summary>
-    static AnimatorController Controller()
-    {
-        var c = new AnimatorController("Herd");
-        foreach (string p in new[] { "Idle0", "Walk0", "Check", "Run", "Attack", "DieF", "DieR", "Swim" }) c.AddBool(p);
-        AnimationClip Gait(string name, float length, float swing)
-        {
-            var clip = new AnimationClip(name, length, loop: true);
-            for (int leg = 0; leg < 4; leg++)
-            {
-                float phase = leg is 0 or 3 ? 0f : 0.5f;
-                clip.AddCurve("Leg" + leg, AnimatedProperty.LocalEulerAnglesX, t => swing * MathF.Sin((t + phase) * MathF.Tau));
-            }
-            return clip;
-        }
-        AnimatorState idle = c.AddState("Idle0", new AnimationClip("Idle", 3f, loop: true)).AddStateMachineBehaviour<AnimalAnimator>();
-        AnimatorState walk = c.AddState("Walk0", Gait("Walk", 1f, 20f)).AddStateMachineBehaviour<AnimalAnimator>();
-        AnimatorState run = c.AddState("Run", Gait("Run", 0.5f, 35f)).AddStateMachineBehaviour<AnimalAnimator>();
-        foreach (string death in new[] { "DieF", "DieR" })
-            c.AddAnyStateTransition(c.AddState(death, new AnimationClip(death, 1f))).When(death);
-        idle.AddTransition(walk).When("Walk0");
-        walk.AddTransition(idle).When("Idle0");
-        idle.AddTransition(run).When("Run").WithDuration(0.2f);
-        walk.AddTransition(run).When("Run").WithDuration(0.2f);
-        return c;
     }
 }
