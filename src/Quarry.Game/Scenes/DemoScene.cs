@@ -16,8 +16,6 @@ public static class DemoScene
 {
     public const string Name = "Demo";
 
-    static readonly Color BackTop = Color.Hex("#1d2736");
-    static readonly Color BackBottom = Color.Hex("#07090d");
     static readonly Color PanelColor = new(0.05f, 0.065f, 0.09f, 0.82f);
     static readonly Color Outline = new(1f, 1f, 1f, 0.09f);
     static readonly Color Amber = Color.Hex("#f2a93b");
@@ -29,7 +27,8 @@ public static class DemoScene
 
     public static void Build()
     {
-        BuildBackdrop();
+        // The interface floats over the 3D showcase: terrain, forest, deer and the rifle.
+        DemoWorld.Build();
 
         Canvas canvas = UiFactory.CreateCanvas("DemoCanvas", sortingOrder: 0);
         Transform root = canvas.transform;
@@ -116,24 +115,6 @@ public static class DemoScene
         DemoFader fader = panel.gameObject.AddComponent<DemoFader>();
         fader.HideAtOnce();
         return fader;
-    }
-
-    /// <summary>A full-screen vertical blend in bands, behind everything.</summary>
-    static void BuildBackdrop()
-    {
-        Canvas back = UiFactory.CreateCanvas("Backdrop", sortingOrder: -100);
-        const int bands = 24;
-        for (int i = 0; i < bands; i++)
-        {
-            float t = i / (bands - 1f);
-            Image band = UiFactory.CreateImage($"Band{i}", back.transform, Vector2.Zero, Color.Lerp(BackBottom, BackTop, t * t));
-            band.raycastTarget = false;
-            RectTransform rt = band.rectTransform;
-            rt.anchorMin = new Vector2(0f, i / (float)bands);
-            rt.anchorMax = new Vector2(1f, (i + 1) / (float)bands);
-            // A hair of overlap hides seams between bands at fractional scales.
-            rt.sizeDelta = new Vector2(0f, 1f);
-        }
     }
 
     static Image Panel(string name, Transform parent, Vector2 centre, Vector2 size)

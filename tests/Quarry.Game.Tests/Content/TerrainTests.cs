@@ -110,6 +110,15 @@ public class TerrainTests
             Assert.False(MathF.Abs(centre.X) < half - 1f && MathF.Abs(centre.Z) < half - 1f);
         });
         Assert.True(TerrainGenerator.GroundMesh(g).triangleCount <= 128 * 128 * 2);
+
+        // Out in the far ring, the ground height props are set on is the drawn surface's: at every
+        // triangle's centre it is the mean of its corners.
+        for (int t = 0; t < far.triangleCount; t += 37)
+        {
+            Vector3 a = far.vertices[far.triangles[3 * t]], b = far.vertices[far.triangles[3 * t + 1]], c = far.vertices[far.triangles[3 * t + 2]];
+            Vector3 centre = (a + b + c) / 3f;
+            Assert.Equal(centre.Y, g.HeightAt(centre.X, centre.Z), 0.01f);
+        }
     }
 
     [Fact]

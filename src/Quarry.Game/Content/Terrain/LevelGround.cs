@@ -68,7 +68,24 @@ public sealed class LevelGround
     public BoxCollider? WaterTrigger { get; internal set; }
 
     /// <summary>Ground height anywhere: the playable field inside its square, the far ring outside.</summary>
-    public float HeightAt(float x, float z) => Field.Contains(x, z) ? Field.SampleHeight(x, z) : FarField.SampleHeight(x, z);
+    public float HeightAt(float x, float z) => Field.Contains(x, z) ? Field.SampleHeight(x, z) : FarMeshHeight(x, z);
+
+    /// <summary>
+    /// Height of the far ring as its mesh draws it: on the triangle of the cell that holds (x, z),
+    /// not the bilinear patch, which differs by metres over cells this coarse.
+    /// </summary>
+    public float FarMeshHeight(float x, float z)
+    {
+        HeightField f = FarField;
+        float u = Math.Clamp((x - f.Origin.X) / f.CellSize, 0f, f.Resolution - 1);
+        float v = Math.Clamp((z - f.Origin.Z) / f.CellSize, 0f, f.Resolution - 1);
+        int i = Math.Min((int)u, f.Resolution - 2), j = Math.Min((int)v, f.Resolution - 2);
+        float fu = u - i, fv = v - j;
+        float h00 = f[i, j], h10 = f[i + 1, j], h01 = f[i, j + 1], h11 = f[i + 1, j + 1];
+        // Each cell is split along its (i, j)-(i+1, j+1) diagonal.
+        float h = fv >= fu ? h00 + (h11 - h01) * fu + (h01 - h00) * fv : h00 + (h10 - h00) * fu + (h11 - h10) * fv;
+        return f.Origin.Y + h;
+    }
 
     /// <summary>The ground point below (x, z).</summary>
     public Vector3 Ground(Vector2 xz) => new(xz.X, HeightAt(xz.X, xz.Y), xz.Y);

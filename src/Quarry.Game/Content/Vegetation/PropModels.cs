@@ -115,7 +115,7 @@ public static class PropModels
     {
         var b = new MeshBuilder();
         var rng = new Random(7300 + v);
-        int blades = 5 + v;
+        int blades = 3 + v;
         Color root = Color.Hex("#4e7a2f"), tip = Color.Lerp(Color.Hex("#9fb25a"), Color.Hex("#c2b86a"), v * 0.3f);
         for (int k = 0; k < blades; k++)
         {

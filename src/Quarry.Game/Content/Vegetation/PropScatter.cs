@@ -83,7 +83,7 @@ public static class PropScatter
             if (ground.InPlayableArea(x, z)) continue;
             if (ground.ForestDensity(x, z) + 0.35f < (float)rng.NextDouble()) continue;
             list.Add(new PropPlacement(rng.NextDouble() < 0.7 ? PropKind.Conifer : PropKind.Broadleaf, rng.Next(PropModels.Variants),
-                ground.Ground(x, z) - new Vector3(0f, 0.4f, 0f), R(0f, 360f), R(1.1f, 1.9f)));
+                ground.Ground(x, z) - new Vector3(0f, 0.25f, 0f), R(0f, 360f), R(1.1f, 1.9f)));
             placed++;
         }
 
