@@ -7,6 +7,7 @@ var benchmarks = new SortedDictionary<string, Func<IEnumerable<(string Name, dou
     ["agents"] = AgentsBenchmark.Run,
     ["behaviours"] = BehavioursBenchmark.Run,
     ["content"] = ContentBenchmark.Run,
+    ["creatures"] = CreaturesBenchmark.Run,
     ["empty"] = EmptyFrameBenchmark.Run,
     ["raycast"] = RaycastBenchmark.Run,
     ["render"] = RenderBenchmark.Run,

@@ -27,6 +27,8 @@ public partial class AnimalAI
         animalDestroyed = null;
         enableBiteImage = null;
         enableHealthBar = null;
+        _player = null;
+        _playerFrame = -1;
     }
 
     internal static void RaiseGotHit(string zone) => animalGotHit?.Invoke(zone);
