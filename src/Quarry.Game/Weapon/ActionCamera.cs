@@ -191,7 +191,7 @@ public class ActionCamera : Behaviour
                 GameObject fx = Instantiate(impactEffect, hit.point, Rotations.LookRotation(hit.normal));
                 Destroy(fx, 3f);
             }
-            hit.rootObject.GetComponent<IShotTarget>()?.GotHit(tag, hit);
+            ShotTargets.Of(hit.rootObject)?.GotHit(tag, hit);
         }
 
         GameObject.FindWithTag(BulletTag)?.SetActive(false);

@@ -18,7 +18,6 @@ public partial class GunControl
         levelClearCheck = null;
         disableGameplayMenu = null;
         finalShoot = null;
-        position = default;
     });
 
     /// <summary>Asks the level whether this hit would clear it; no listener means no.</summary>

@@ -66,7 +66,7 @@ public partial class GunControl
     {
         Ray ray = AimRay();
         bool struck = Physics.Raycast(ray, out RaycastHit hit, float.PositiveInfinity, Physics.DefaultRaycastLayers);
-        IShotTarget? target = struck ? hit.rootObject.GetComponent<IShotTarget>() : null;
+        IShotTarget? target = struck ? ShotTargets.Of(hit.rootObject) : null;
         if (target == null)
         {
             Log.Debug("animal false");

@@ -65,9 +65,6 @@ public partial class GunControl : Behaviour
     /// <summary>The mouse sensitivity setting as a factor on the drag.</summary>
     public float aimSensitivity = 1f;
 
-    /// <summary>Where the gun is, for the creatures that listen and watch for it.</summary>
-    public static Vector3 position;
-
     public event ScopeVisibility? toggleCrosshair;
     public event ScopeVisibility? toggleScope;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Quarry.Engine.Core;
 using Quarry.Engine.Physics;
+using Quarry.Game.Creatures;
 
 namespace Quarry.Game.Weapon;
 
@@ -19,4 +21,31 @@ public interface IShotTarget
 
     /// <summary>The pose the creature is held in while the bullet-time bullet flies to it.</summary>
     void PositionAlignment(Vector3 position, Vector3 rotation);
+}
+
+/// <summary>Finds what a shot struck: a creature of the level (animal or person), or anything else that takes shots.</summary>
+public static class ShotTargets
+{
+    /// <summary>The target on the root of the struck collider, or null for a miss.</summary>
+    public static IShotTarget? Of(GameObject root)
+    {
+        if (root.GetComponent<IShotTarget>() is { } target) return target;
+        return root.GetComponent<CreatureAI>() is { } creature ? new Creature(creature) : null;
+    }
+
+    /// <summary>A creature as the gun sees it.</summary>
+    sealed class Creature(CreatureAI creature) : IShotTarget
+    {
+        public bool DeathCheck(string tag) => creature.DeathCheck(tag);
+
+        public void GotHit(string hitArea, RaycastHit hit) => creature.GotHit(hitArea, hit);
+
+        public void InnocentGotHit(string hitArea, RaycastHit hit)
+        {
+            if (creature is AnimalAI animal) animal.InnocentGotHit(hitArea, hit);
+            else creature.GotHit(hitArea, hit);
+        }
+
+        public void PositionAlignment(Vector3 position, Vector3 rotation) => creature.PositionAlignment(position, rotation);
+    }
 }

@@ -6,7 +6,7 @@ using Quarry.Game.Content.Weapons;
 using Quarry.Game.Creatures;
 using Quarry.Game.Hunt;
 using Quarry.Game.Profile;
-using Quarry.Game.Tests.Weapon;
+using Quarry.Game.Tests.Weapons;
 using Quarry.Game.Weapon;
 
 namespace Quarry.Game.Tests.Hunt;

@@ -2,7 +2,7 @@ using Quarry.Engine.Core;
 using Quarry.Game.Hunt;
 using Quarry.Game.Weapon;
 
-namespace Quarry.Game.Tests.Weapon;
+namespace Quarry.Game.Tests.Weapons;
 
 /// <summary>The bullet-time shot from launch to impact on the real hunt.</summary>
 public class ActionCameraTests

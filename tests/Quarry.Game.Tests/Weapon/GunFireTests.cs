@@ -3,7 +3,7 @@ using Quarry.Game.Creatures;
 using Quarry.Game.Hunt;
 using Quarry.Game.Profile;
 
-namespace Quarry.Game.Tests.Weapon;
+namespace Quarry.Game.Tests.Weapons;
 
 /// <summary>The fire button through the gun's whole cycle on the real hunt.</summary>
 public class GunFireTests

@@ -5,7 +5,7 @@ using Quarry.Game.Creatures;
 using Quarry.Game.Hunt;
 using Quarry.Game.Weapon;
 
-namespace Quarry.Game.Tests.Weapon;
+namespace Quarry.Game.Tests.Weapons;
 
 /// <summary>A creature stand-in that reports to the level as a creature does: the hit, then the death.</summary>
 sealed class ReportingTarget : Behaviour, IShotTarget

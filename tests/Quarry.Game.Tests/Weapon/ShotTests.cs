@@ -2,7 +2,7 @@ using Quarry.Engine.Core;
 using Quarry.Game.Hunt;
 using Quarry.Game.Weapon;
 
-namespace Quarry.Game.Tests.Weapon;
+namespace Quarry.Game.Tests.Weapons;
 
 /// <summary>Where a shot lands and what it starts: the hit zone and the level's last shot.</summary>
 public class ShotTests

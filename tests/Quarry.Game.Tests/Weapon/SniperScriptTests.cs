@@ -5,7 +5,7 @@ using Quarry.Engine.Rendering;
 using Quarry.Engine.UI;
 using Quarry.Game.Weapon;
 
-namespace Quarry.Game.Tests.Weapon;
+namespace Quarry.Game.Tests.Weapons;
 
 /// <summary>The framework sniper view against the least framework.</summary>
 public class SniperScriptTests

@@ -5,7 +5,7 @@ using Quarry.Engine.Core;
 using Quarry.Engine.Rendering;
 using Quarry.Game.Weapon;
 
-namespace Quarry.Game.Tests.Weapon;
+namespace Quarry.Game.Tests.Weapons;
 
 /// <summary>The small weapon effects: blinking flash, turning preview, hide on death, night sky.</summary>
 public class WeaponEffectsTests

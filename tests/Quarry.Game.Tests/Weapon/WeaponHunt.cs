@@ -7,7 +7,7 @@ using Quarry.Game.Profile;
 using Quarry.Game.Tests.Hunt;
 using Quarry.Game.Weapon;
 
-namespace Quarry.Game.Tests.Weapon;
+namespace Quarry.Game.Tests.Weapons;
 
 /// <summary>A creature stand-in for the gun to shoot at: it records what reaches it.</summary>
 sealed class ShotTarget : Behaviour, IShotTarget

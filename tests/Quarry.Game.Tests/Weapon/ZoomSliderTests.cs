@@ -8,7 +8,7 @@ using Quarry.Game.Content.Weapons;
 using Quarry.Game.Profile;
 using Quarry.Game.Weapon;
 
-namespace Quarry.Game.Tests.Weapon;
+namespace Quarry.Game.Tests.Weapons;
 
 /// <summary>The two zoom controls: the scope's arc handle and the straight slider.</summary>
 public class ZoomSliderTests

@@ -4,7 +4,7 @@ using Quarry.Game.Content.Weapons;
 using Quarry.Game.Hunt;
 using Quarry.Game.Weapon;
 
-namespace Quarry.Game.Tests.Weapon;
+namespace Quarry.Game.Tests.Weapons;
 
 /// <summary>The zoom cycle of the gun and its scope, and aiming.</summary>
 public class ZoomTests
