@@ -2,12 +2,18 @@ using Quarry.Engine.Core;
 
 namespace Quarry.Game.Scenes;
 
-/// <summary>The scenes of the game in build order; index 0 is where the game starts.</summary>
+/// <summary>
+/// The scenes of the game in build order; index 0 is where the game starts. A hunt's number
+/// ("LevelIndex") is its level scene's build index, which the loader in "Environment" adds.
+/// </summary>
 public static class BuildList
 {
     public static IReadOnlyList<SceneDefinition> Scenes { get; } =
     [
-        new(DemoScene.Name, DemoScene.Build),
+        new(MainMenuScene.Name, MainMenuScene.Build),
         new(HuntScene.Level1, HuntScene.BuildLevel1),
+        .. HuntLevelScenes.Levels(),
+        new(HuntLevelScenes.Environment, HuntLevelScenes.BuildEnvironment),
+        new(DemoScene.Name, DemoScene.Build),
     ];
 }

@@ -4,6 +4,7 @@ using Quarry.Engine.Core;
 using Quarry.Engine.Mathematics;
 using Quarry.Engine.Physics;
 using Quarry.Engine.Rendering;
+using Quarry.Game.Content.Levels;
 using Quarry.Game.Content.Screens;
 using Quarry.Game.Content.Sounds;
 using Quarry.Game.Content.Weapons;
@@ -14,27 +15,27 @@ using Quarry.Game.Hunt;
 namespace Quarry.Game.Scenes;
 
 /// <summary>
-/// A hunting level: the ground, the intro view, the level controller with the player's rig, and
-/// the hunt's screens. Levels differ in their objectives, which <c>configure</c> sets.
+/// The campaign hunt "Level1", built whole in one scene (the valley and the level's part), and a
+/// plain training ground with the same controller, rig and screens on bare rolling hills, which
+/// the rule checks use to set up one situation at a time.
 /// </summary>
 public static class HuntScene
 {
-    public const string Level1 = "Level1";
+    public const string Level1 = HuntLevels.Level1;
 
-    /// <summary>The campaign hunt.</summary>
-    public static void BuildLevel1() => Build(level =>
+    /// <summary>The campaign hunt: the valley, the herd on the meadow, the wolf, the first-level hints.</summary>
+    public static void BuildLevel1()
     {
-        level.objective = "Take down one deer with a clean shot.";
-        level.NoOfKills = 1;
-        level.KIllsAvailable = 3;
-        level.reward = 100;
-    }, tutorial: true);
+        HuntWorld.BuildValley();
+        HuntWorld.BuildLevel(HuntLevels.ByIndex(1));
+    }
 
     /// <summary>Where the player stands: on the slope above the meadow, looking down it.</summary>
     public static readonly Vector2 ShootingSpot = new(0f, -40f);
     /// <summary>Eye height above the ground at the shooting position.</summary>
     public const float EyeHeight = 1.7f;
 
+    /// <summary>The training ground, with objectives set by <paramref name="configure"/>.</summary>
     /// <param name="tutorial">The level shows the gesture hints when the player takes position.</param>
     public static void Build(Action<GameplayControl>? configure, bool tutorial = false)
     {

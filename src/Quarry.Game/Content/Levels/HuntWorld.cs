@@ -1,0 +1,266 @@
+using System.Numerics;
+using Quarry.Engine.Audio;
+using Quarry.Engine.Core;
+using Quarry.Engine.Mathematics;
+using Quarry.Engine.Navigation;
+using Quarry.Engine.Rendering;
+using Quarry.Game.Content.Animals;
+using Quarry.Game.Content.Screens;
+using Quarry.Game.Content.Sounds;
+using Quarry.Game.Content.Terrain;
+using Quarry.Game.Content.Vegetation;
+using Quarry.Game.Content.Weapons;
+using Quarry.Game.Creatures;
+using Quarry.Game.FrontEnd;
+using Quarry.Game.Hunt;
+using Quarry.Game.Missions;
+using Quarry.Game.Weapon;
+
+namespace Quarry.Game.Content.Levels;
+
+/// <summary>What one hunt put into its scenes, for the checks that look at it.</summary>
+public sealed record HuntParts(GameplayControl Level, PlayerControl Player, IReadOnlyList<AnimalAI> Animals, Camera Intro, BGM Music);
+
+/// <summary>
+/// Builds the hunts: the shared valley (terrain, lake, woods, rocks, the shooting knoll with its
+/// stand, sky and sun) and, over it, one level's own part: the controller with the player's rig
+/// and screens, the intro view, the creatures on their routes, and the music.
+/// </summary>
+public static class HuntWorld
+{
+    public const int Seed = 7;
+    public const float EyeHeight = 1.7f;
+    /// <summary>The stand's deck lifts the shooter this far above the knoll.</summary>
+    public const float StandHeight = 2.4f;
+
+    static LevelGround? _ground;
+    static Mesh? _unitBox;
+
+    static HuntWorld() => StaticState.Register(static () => _ground = null);
+
+    /// <summary>The valley the current hunt plays in; built by <see cref="BuildValley"/>.</summary>
+    public static LevelGround Ground => _ground ?? throw new InvalidOperationException("No hunting valley has been built.");
+    public static bool HasGround => _ground != null;
+
+    // ---- the shared valley ---------------------------------------------------------------------
+
+    public static LevelGround BuildValley(int seed = Seed)
+    {
+        RenderSettings.UseSky(SkyMaterial.Day);
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.Linear;
+        RenderSettings.fogStartDistance = 70f;
+        RenderSettings.fogEndDistance = 620f;
+        RenderSettings.ambientLight = new Color(0.58f, 0.64f, 0.74f);
+        RenderSettings.ambientIntensity = 0.9f;
+        QualitySettings.shadows = true;
+        QualitySettings.shadowDistance = 90f;
+
+        var world = new GameObject("Valley");
+        LevelGround ground = TerrainGenerator.Build(new TerrainSettings(seed), world.transform);
+        VegetationBuilder.Build(ground, world.transform);
+        Stand(ground, world.transform);
+
+        var sunObject = new GameObject("Sun");
+        sunObject.transform.rotation = Rotations.Euler(24f, 55f, 0f);
+        Light sun = sunObject.AddComponent<Light>();
+        sun.color = new Color(1f, 0.93f, 0.8f);
+        sun.intensity = 1.1f;
+        sun.shadows = LightShadows.Soft;
+        RenderSettings.sun = sun;
+
+        _ground = ground;
+        return ground;
+    }
+
+    /// <summary>The raised shooting position: a plank deck on four posts on top of the knoll.</summary>
+    static void Stand(LevelGround ground, Transform parent)
+    {
+        var stand = new GameObject("ShootingStand", parent);
+        stand.transform.position = ground.ShootingPosition;
+        stand.transform.rotation = Rotations.Euler(0f, FacingYaw(ground), 0f);
+        var wood = new Material(Color.Hex("#6b4a2e"), "Stand");
+        var dark = new Material(Color.Hex("#4a321e"), "StandPosts");
+        Box(stand.transform, "Deck", new Vector3(0f, StandHeight - 0.1f, 0f), new Vector3(2.6f, 0.2f, 2.6f), wood);
+        Box(stand.transform, "Rail", new Vector3(0f, StandHeight + 0.5f, 1.25f), new Vector3(2.6f, 0.1f, 0.1f), dark);
+        for (int k = 0; k < 4; k++)
+        {
+            float x = (k % 2 == 0 ? -1f : 1f) * 1.15f, z = (k < 2 ? -1f : 1f) * 1.15f;
+            Box(stand.transform, $"Post {k}", new Vector3(x, StandHeight * 0.5f - 0.3f, z), new Vector3(0.18f, StandHeight + 0.6f, 0.18f), dark);
+        }
+    }
+
+    static void Box(Transform parent, string name, Vector3 at, Vector3 size, Material material)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = at;
+        go.transform.localScale = size;
+        MeshRenderer r = go.AddComponent<MeshRenderer>();
+        r.mesh = _unitBox ??= Primitives.Box(1f);
+        r.material = material;
+    }
+
+    /// <summary>The yaw that looks from the knoll over the clearing.</summary>
+    public static float FacingYaw(LevelGround ground)
+    {
+        Vector3 d = ground.ClearingCenter - ground.ShootingPosition;
+        return MathF.Atan2(d.X, d.Z) * Mathf.Rad2Deg;
+    }
+
+    public static Vector3 EyePosition(LevelGround ground) => ground.ShootingPosition + new Vector3(0f, StandHeight + EyeHeight, 0f);
+
+    // ---- one level's part ----------------------------------------------------------------------
+
+    public static HuntParts BuildLevel(HuntLevel def, Action<GameplayControl>? adjust = null)
+    {
+        LevelGround ground = Ground;
+        Weather(def.Weather);
+
+        var controller = new GameObject("GameController");
+        controller.AddComponent<AudioSource>().playOnAwake = false;
+        GameplayControl level = controller.AddComponent<GameplayControl>();
+        PlayerControl player = controller.AddComponent<PlayerControl>();
+        level.click1 = GameSounds.Click1;
+        level.click2 = GameSounds.Click2;
+        if (def.Weather == LevelWeather.Night) controller.AddComponent<nighview>();
+
+        var spot = new GameObject("InstantiationPoint");
+        spot.transform.position = EyePosition(ground);
+        spot.transform.rotation = Rotations.Euler(0f, FacingYaw(ground), 0f);
+        player.instantiationPoint = spot.transform;
+        player.players = WeaponRigs.All();
+        player.heatV_ON_SFX = GameSounds.HeatVisionOn;
+        player.heatV_OFF_SFX = GameSounds.HeatVisionOff;
+        player.playerDeathSFX = GameSounds.Bite;
+        player.snowScene = def.Weather == LevelWeather.Snow;
+
+        HuntScreens.Build(level, def.Tutorial);
+        def.Objectives(level);
+        adjust?.Invoke(level);
+
+        var animals = new List<AnimalAI>();
+        for (int k = 0; k < def.Animals.Count; k++) animals.Add(Place(ground, def.Animals[k], k));
+        if (def.Stampede) StampedeRun(ground, controller);
+
+        Camera intro = IntroCamera(def, animals);
+        BGM music = Music(def.Weather);
+        FPSDisplay.Ensure();
+        return new HuntParts(level, player, animals, intro, music);
+    }
+
+    static void Weather(LevelWeather weather)
+    {
+        switch (weather)
+        {
+            case LevelWeather.Snow:
+                RenderSettings.UseSky(SkyMaterial.Snow);
+                RenderSettings.fogStartDistance = 25f;
+                RenderSettings.fogEndDistance = 330f;
+                RenderSettings.ambientLight = new Color(0.78f, 0.82f, 0.9f);
+                if (RenderSettings.sun != null) RenderSettings.sun.intensity = 0.75f;
+                break;
+            case LevelWeather.Night:
+                RenderSettings.fogStartDistance = 40f;
+                RenderSettings.fogEndDistance = 420f;
+                RenderSettings.ambientLight = new Color(0.35f, 0.42f, 0.62f);
+                if (RenderSettings.sun != null)
+                {
+                    RenderSettings.sun.color = new Color(0.55f, 0.65f, 0.95f);
+                    RenderSettings.sun.intensity = 0.35f;
+                }
+                break;
+        }
+    }
+
+    static AnimalAI Place(LevelGround ground, LevelAnimal a, int k)
+    {
+        Prefab prefab = HuntAnimals.Get(a.Species) ?? throw new ArgumentException($"No species '{a.Species}'.");
+        Vector3 c = ground.ClearingCenter;
+        Vector3 at = OnWalkable(ground, c + new Vector3(a.X, 0f, a.Z));
+        float r = 5f + k % 3;
+        IReadOnlyList<Vector3> walk = a.Walks
+            ? [.. Enumerable.Range(0, 4).Select(i =>
+              {
+                  float t = MathF.Tau * i / 4 + k;
+                  return OnWalkable(ground, at + new Vector3(MathF.Sin(t) * r, 0f, MathF.Cos(t) * r));
+              })]
+            : [at];
+        // Flight leads away from the shooter, fanned out a little per animal, to the edge of the woods.
+        Vector3 away = Vector3.Normalize(new Vector3(c.X - ground.ShootingPosition.X, 0f, c.Z - ground.ShootingPosition.Z));
+        Vector3 dir = Vector3.Transform(away, Rotations.Euler(0f, (k % 5 - 2) * 22f, 0f));
+        IReadOnlyList<Vector3> run = [OnWalkable(ground, at + dir * 22f), OnWalkable(ground, at + dir * 45f)];
+        AnimalAI ai = AnimalWiring.Place(prefab, at, a.Yaw, walk, run);
+        ai.gameObject.name = $"{a.Species} {k + 1}";
+        return ai;
+    }
+
+    /// <summary>The stampede runs across the clearing, left to right as the shooter sees it.</summary>
+    static void StampedeRun(LevelGround ground, GameObject controller)
+    {
+        Vector3 c = ground.ClearingCenter;
+        float yaw = FacingYaw(ground);
+        Vector3 right = Vector3.Transform(Vector3.UnitX, Rotations.Euler(0f, yaw, 0f));
+        var from = new GameObject("StampedeStart");
+        from.transform.position = OnWalkable(ground, c - right * 40f);
+        from.transform.rotation = Rotations.Euler(0f, yaw + 90f, 0f);
+        var to = new GameObject("StampedeEnd");
+        to.transform.position = OnWalkable(ground, c + right * 40f);
+        Stampede stampede = controller.AddComponent<Stampede>();
+        stampede.animal = [HuntAnimals.Deer, HuntAnimals.Boar];
+        stampede.point1 = from.transform;
+        stampede.point2 = to.transform;
+        stampede.interval = 2.5f;
+    }
+
+    static Camera IntroCamera(HuntLevel def, List<AnimalAI> animals)
+    {
+        var go = new GameObject("IntroCamera") { tag = Tags.MainCamera };
+        go.transform.position = EyePosition(Ground) + new Vector3(0f, 4f, 0f);
+        go.transform.LookAt(Ground.ClearingCenter);
+        Camera cam = go.AddComponent<Camera>();
+        cam.fieldOfView = 50f;
+        cam.nearClipPlane = 0.1f;
+        cam.farClipPlane = 1200f;
+        StartGameCamera framing = go.AddComponent<StartGameCamera>();
+        // Close beside the first animal, a little ahead and above, looking at its shoulder.
+        framing.frontDistance = 5f;
+        framing.rightDistance = 4f;
+        framing.upDistance = 1.6f;
+        framing.lookAtDistance = 0.9f;
+        framing.animal = animals.FirstOrDefault(a => !a.Attacker && !a.CompareTag(HitZones.Innocent))?.transform;
+        if (def.Weather == LevelWeather.Snow)
+        {
+            framing.snowScene = true;
+            framing.snowParticle = Effects.Snowfall(go.transform);
+        }
+        return cam;
+    }
+
+    static BGM Music(LevelWeather weather)
+    {
+        var go = new GameObject("Music");
+        AudioSource source = go.AddComponent<AudioSource>();
+        source.clip = GameSounds.MusicCalm;
+        source.loop = true;
+        source.volume = 0.35f;
+        source.playOnAwake = true;
+        BGM music = go.AddComponent<BGM>();
+        music.chaseSFX = GameSounds.MusicAlarm;
+        music.levelCompleteSFX = GameSounds.WinSting;
+        music.levelFailedSFX = GameSounds.LoseSting;
+
+        var ambience = new GameObject("Ambience");
+        AudioSource air = ambience.AddComponent<AudioSource>();
+        air.clip = weather == LevelWeather.Night ? GameSounds.AmbienceNight : GameSounds.AmbienceDay;
+        air.loop = true;
+        air.volume = 0.5f;
+        air.playOnAwake = true;
+        return music;
+    }
+
+    static Vector3 OnWalkable(LevelGround ground, Vector3 p)
+    {
+        Vector3 onGround = ground.Ground(p.X, p.Z);
+        return ground.NavMesh.SamplePosition(onGround, out NavMeshHit hit, 12f) ? hit.position : onGround;
+    }
+}

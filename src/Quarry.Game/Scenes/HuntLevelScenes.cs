@@ -1,0 +1,31 @@
+using Quarry.Engine.Core;
+using Quarry.Game.Content.Levels;
+using Quarry.Game.FrontEnd;
+
+namespace Quarry.Game.Scenes;
+
+/// <summary>
+/// The shared scene "Environment" (the valley and the loader that adds the chosen level) and the
+/// level scenes it adds: each holds only its level's part.
+/// </summary>
+public static class HuntLevelScenes
+{
+    public const string Environment = "Environment";
+
+    public static void BuildEnvironment()
+    {
+        HuntWorld.BuildValley();
+        new GameObject("LevelLoader").AddComponent<LoadLevel>();
+    }
+
+    /// <summary>The level scenes after the campaign's first, which is a whole scene of its own.</summary>
+    public static IEnumerable<SceneDefinition> Levels() =>
+        HuntLevels.All.Where(l => l.Scene != HuntLevels.Level1).Select(l => new SceneDefinition(l.Scene, () => BuildLevel(l)));
+
+    static void BuildLevel(HuntLevel level)
+    {
+        // Started on its own (a check, or the command line), a level brings its valley with it.
+        if (!HuntWorld.HasGround || !HuntWorld.Ground.Terrain.IsAlive()) HuntWorld.BuildValley();
+        HuntWorld.BuildLevel(level);
+    }
+}
