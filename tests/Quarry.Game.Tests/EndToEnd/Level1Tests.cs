@@ -1,0 +1,71 @@
+using System.Numerics;
+using Quarry.Engine.Core;
+using Quarry.Engine.Physics;
+using Quarry.Engine.Rendering;
+using Quarry.Game.Content.Levels;
+using Quarry.Game.Creatures;
+using Quarry.Game.FrontEnd;
+using Quarry.Game.Hunt;
+using Quarry.Game.Profile;
+using Quarry.Game.Weapon;
+
+namespace Quarry.Game.Tests.EndToEnd;
+
+/// <summary>The campaign hunt played from its intro to its end screen.</summary>
+public class Level1Tests
+{
+    /// <summary>The deer that grazes in one spot: the scripted shot's target.</summary>
+    const string Grazer = "Deer 2";
+
+    [Fact]
+    public void A_long_shot_from_the_stand_runs_bullet_time_kills_on_impact_and_pays_the_rewards()
+    {
+        HuntPlay play = HuntPlay.Start(HuntLevels.Level1);
+        play.Note("the intro view frames a deer");
+        play.Wait(2f);
+        play.Screenshot("level1-1-intro.png");
+        Assert.Equal("IntroCamera", Camera.main?.gameObject.name);
+
+        play.Press("StartButton");
+        Assert.True(play.WaitUntil(() => play.Player.gun is { allowShoot: true }, 3f));
+        AnimalAI deer = play.Animal(Grazer);
+        float range = Vector3.Distance(play.Gun.AimRay().origin, deer.transform.position);
+        Assert.True(range > GunControl.BulletTimeDistance * 4f, $"the meadow is only {range} from the stand");
+
+        play.Note("drag the reticle onto the grazing deer's neck");
+        Assert.True(play.AimAt(() => HuntPlay.Zone(deer, HitZones.Neck)));
+        play.Screenshot("level1-2-aiming.png");
+        play.Press("ZoomButton");
+        bool zoomed = play.WaitUntil(() => play.Gun.allowShoot && play.Player.scope!.activeSelf, 3f);
+        Assert.True(zoomed, $"state {play.Gun.anim!.GetCurrentAnimatorStateInfo(0).name} allow {play.Gun.allowShoot} scope {play.Player.scope!.activeSelf} zooming {play.Gun.zooming}");
+        Assert.True(play.AimAt(() => HuntPlay.Zone(deer, HitZones.Neck)));
+        play.Screenshot("level1-3-scope.png");
+
+        play.Press("FireButton");
+        Assert.True(GameplayControl.actionCam);
+        Assert.Equal(0.05f, Time.timeScale, 3);
+        ActionCamera? bullet = Behaviour.FindObjectOfType<ActionCamera>();
+        Assert.NotNull(bullet);
+        play.Wait(0.6f);
+        Assert.False(deer.dead);   // the bullet is still on its way
+        play.Screenshot("level1-4-bullet.png");
+
+        Assert.True(play.WaitUntil(() => deer.dead, 20f));
+        play.Frames(20);
+        play.Screenshot("level1-5-impact.png");
+
+        Assert.True(play.WaitUntil(() => play.Shown("LevelClearScreen") && play.Level.levelClearMenu!.thisCanvas!.alpha == 1f, 30f));
+        play.Frames(10);
+        play.Screenshot("level1-6-cleared.png");
+
+        Assert.True(GameplayControl.levelClear);
+        Assert.Equal(1, play.Level.neckShotsCurrent);
+        Assert.Equal("LEVEL REWARD : 100 $", play.Driver.TextOf("LevelRewardText"));
+        Assert.Equal("TOTAL BONUS : 100 $", play.Driver.TextOf("TotalBonusText"));
+        Assert.Equal(200, PlayerProfile.GetInt(ProfileKeys.Coins));
+        Assert.Equal(1, PlayerProfile.GetInt(ProfileKeys.Diamond));
+        Assert.Equal(2, PlayerProfile.GetInt(ProfileKeys.UnlockedLevels));
+        Assert.True(Behaviour.FindObjectOfType<BGM>()!.chaseBegun);
+        play.SaveScriptAs("level1-clear.script");
+    }
+}
