@@ -16,6 +16,8 @@ public class Level1Tests
 {
     /// <summary>The deer that grazes in one spot: the scripted shot's target.</summary>
     const string Grazer = "Deer 2";
+    /// <summary>Where the window run of the recorded script saves its pictures.</summary>
+    const string Shots = "out/hunts/";
 
     [Fact]
     public void A_long_shot_from_the_stand_runs_bullet_time_kills_on_impact_and_pays_the_rewards()
@@ -23,7 +25,7 @@ public class Level1Tests
         HuntPlay play = HuntPlay.Start(HuntLevels.Level1);
         play.Note("the intro view frames a deer");
         play.Wait(2f);
-        play.Screenshot("level1-1-intro.png");
+        play.Screenshot(Shots + "level1-1-intro.png");
         Assert.Equal("IntroCamera", Camera.main?.gameObject.name);
 
         play.Press("StartButton");
@@ -34,12 +36,12 @@ public class Level1Tests
 
         play.Note("drag the reticle onto the grazing deer's neck");
         Assert.True(play.AimAt(() => HuntPlay.Zone(deer, HitZones.Neck)));
-        play.Screenshot("level1-2-aiming.png");
+        play.Screenshot(Shots + "level1-2-aiming.png");
         play.Press("ZoomButton");
         bool zoomed = play.WaitUntil(() => play.Gun.allowShoot && play.Player.scope!.activeSelf, 3f);
         Assert.True(zoomed, $"state {play.Gun.anim!.GetCurrentAnimatorStateInfo(0).name} allow {play.Gun.allowShoot} scope {play.Player.scope!.activeSelf} zooming {play.Gun.zooming}");
         Assert.True(play.AimAt(() => HuntPlay.Zone(deer, HitZones.Neck)));
-        play.Screenshot("level1-3-scope.png");
+        play.Screenshot(Shots + "level1-3-scope.png");
 
         play.Press("FireButton");
         Assert.True(GameplayControl.actionCam);
@@ -48,15 +50,15 @@ public class Level1Tests
         Assert.NotNull(bullet);
         play.Wait(0.6f);
         Assert.False(deer.dead);   // the bullet is still on its way
-        play.Screenshot("level1-4-bullet.png");
+        play.Screenshot(Shots + "level1-4-bullet.png");
 
         Assert.True(play.WaitUntil(() => deer.dead, 20f));
         play.Frames(20);
-        play.Screenshot("level1-5-impact.png");
+        play.Screenshot(Shots + "level1-5-impact.png");
 
         Assert.True(play.WaitUntil(() => play.Shown("LevelClearScreen") && play.Level.levelClearMenu!.thisCanvas!.alpha == 1f, 30f));
         play.Frames(10);
-        play.Screenshot("level1-6-cleared.png");
+        play.Screenshot(Shots + "level1-6-cleared.png");
 
         Assert.True(GameplayControl.levelClear);
         Assert.Equal(1, play.Level.neckShotsCurrent);
@@ -67,5 +69,38 @@ public class Level1Tests
         Assert.Equal(2, PlayerProfile.GetInt(ProfileKeys.UnlockedLevels));
         Assert.True(Behaviour.FindObjectOfType<BGM>()!.chaseBegun);
         play.SaveScriptAs("level1-clear.script");
+
+        // Next goes back to the hunt list, which is to open on the level selection.
+        play.Press("NextButton");
+        Assert.True(play.WaitUntil(() => play.Scene == "MainMenu", 2f));
+        Assert.Equal(2, PlayerProfile.GetInt(ProfileKeys.Panel));
+        Assert.True(GameObject.Find("HuntButton_2")!.GetComponent<Engine.UI.Button>()!.interactable);
+    }
+
+    [Fact]
+    public void A_close_shot_slows_time_to_a_fifth_with_no_bullet_and_clears()
+    {
+        HuntPlay play = HuntPlay.Start(HuntLevels.Level1);
+        play.Wait(1f);
+        play.Press("StartButton");
+        play.Frames(2);
+        // A deer has wandered up to the foot of the stand.
+        AnimalAI deer = play.Animal(Grazer);
+        Vector3 close = HuntWorld.Ground.ShootingPosition + Vector3.Transform(new Vector3(0f, 0f, 5.5f), Engine.Mathematics.Rotations.Euler(0f, HuntWorld.FacingYaw(HuntWorld.Ground), 0f));
+        deer.GetComponent<Engine.Navigation.NavMeshAgent>()!.Warp(close);
+        deer.walkPoints[0]!.position = close;
+        play.Frames(2);
+
+        Assert.True(play.AimAt(() => HuntPlay.Zone(deer, HitZones.Neck)));
+        Assert.True(play.OnTarget(HuntPlay.Zone(deer, HitZones.Neck), out RaycastHit hit));
+        Assert.True(hit.distance < GunControl.BulletTimeDistance, $"the deer is {hit.distance} away");
+        play.Press("FireButton");
+
+        Assert.True(deer.dead);
+        Assert.Equal(0.2f, Time.timeScale, 3);
+        Assert.Null(Behaviour.FindObjectOfType<ActionCamera>());
+        Assert.False(GameplayControl.actionCam);
+        Assert.True(play.WaitUntil(() => play.Shown("LevelClearScreen"), 30f));
+        Assert.Equal(1f, Time.timeScale);
     }
 }

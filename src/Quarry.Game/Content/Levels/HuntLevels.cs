@@ -36,7 +36,8 @@ public static class HuntLevels
             {
                 l.objective = "Take down one animal with a clean shot.";
                 l.NoOfKills = 1;
-                l.KIllsAvailable = 5;
+                // Every creature that can be taken, the wolf included: the herd's flight alone does not end the hunt.
+                l.KIllsAvailable = 6;
                 l.reward = 100;
             },
             [

@@ -31,7 +31,7 @@ public static class HuntWorld
     public const int Seed = 7;
     public const float EyeHeight = 1.7f;
     /// <summary>The stand's deck lifts the shooter this far above the knoll.</summary>
-    public const float StandHeight = 2.4f;
+    public const float StandHeight = 1.2f;
 
     static LevelGround? _ground;
     static Mesh? _unitBox;
