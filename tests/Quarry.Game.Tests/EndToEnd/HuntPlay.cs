@@ -95,6 +95,23 @@ sealed class HuntPlay
         return condition();
     }
 
+    /// <summary>Turns the mouse wheel <paramref name="times"/> times by <paramref name="amount"/>.</summary>
+    public void Scroll(float amount, int times = 1)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            _script.AppendLine(string.Create(CultureInfo.InvariantCulture, $"scroll {amount}"));
+            Driver.Scroll(amount);
+        }
+    }
+
+    /// <summary>Holds the pointer still on the view for a while, as a player does before a drag.</summary>
+    public void Rest(int frames)
+    {
+        _script.AppendLine(string.Create(CultureInfo.InvariantCulture, $"hold {DragStart.X} {DragStart.Y} {frames}"));
+        Driver.Hold(Ref(DragStart), frames);
+    }
+
     public void Screenshot(string file) => _script.AppendLine("screenshot " + file);
 
     /// <summary>A drag in reference pixels (1280 × 720, top left, y down), as a script writes it.</summary>

@@ -34,12 +34,20 @@ public class Level1Tests
         float range = Vector3.Distance(play.Gun.AimRay().origin, deer.transform.position);
         Assert.True(range > GunControl.BulletTimeDistance * 4f, $"the meadow is only {range} from the stand");
 
+        play.Note("a finger held on the view: the drag hint gives way to the zoom hint");
+        play.Rest(130);
+        Assert.True(play.Driver.IsShowing("ZoomTutorialPanel"));
         play.Note("drag the reticle onto the grazing deer's neck");
         Assert.True(play.AimAt(() => HuntPlay.Zone(deer, HitZones.Neck)));
         play.Screenshot(Shots + "level1-2-aiming.png");
         play.Press("ZoomButton");
         bool zoomed = play.WaitUntil(() => play.Gun.allowShoot && play.Player.scope!.activeSelf, 3f);
-        Assert.True(zoomed, $"state {play.Gun.anim!.GetCurrentAnimatorStateInfo(0).name} allow {play.Gun.allowShoot} scope {play.Player.scope!.activeSelf} zooming {play.Gun.zooming}");
+        Assert.True(zoomed);
+        float wide = play.Gun.mainCamera!.fieldOfView;
+        play.Note("the wheel moves the zoom slider to full magnification");
+        play.Scroll(1f, 12);
+        play.Frames(30);
+        Assert.True(play.Gun.mainCamera!.fieldOfView < wide * 0.6f, $"the view stayed at {play.Gun.mainCamera!.fieldOfView} degrees");
         Assert.True(play.AimAt(() => HuntPlay.Zone(deer, HitZones.Neck)));
         play.Screenshot(Shots + "level1-3-scope.png");
 
@@ -48,7 +56,7 @@ public class Level1Tests
         Assert.Equal(0.05f, Time.timeScale, 3);
         ActionCamera? bullet = Behaviour.FindObjectOfType<ActionCamera>();
         Assert.NotNull(bullet);
-        play.Wait(0.6f);
+        play.Wait(2.5f);
         Assert.False(deer.dead);   // the bullet is still on its way
         play.Screenshot(Shots + "level1-4-bullet.png");
 

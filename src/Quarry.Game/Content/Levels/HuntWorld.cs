@@ -14,6 +14,7 @@ using Quarry.Game.Creatures;
 using Quarry.Game.FrontEnd;
 using Quarry.Game.Hunt;
 using Quarry.Game.Missions;
+using Quarry.Game.Profile;
 using Quarry.Game.Weapon;
 
 namespace Quarry.Game.Content.Levels;
@@ -134,6 +135,10 @@ public static class HuntWorld
         player.playerDeathSFX = GameSounds.Bite;
         player.snowScene = def.Weather == LevelWeather.Snow;
 
+        // The hunt shows its title from the profile, where the hunt list puts it; a hunt started
+        // on its own puts it there itself.
+        string titleKey = ProfileKeys.ObjectiveTitle(def.Index - 1);
+        if (PlayerProfile.GetString(titleKey).Length == 0) PlayerProfile.SetString(titleKey, def.Title);
         HuntScreens.Build(level, def.Tutorial);
         def.Objectives(level);
         adjust?.Invoke(level);
@@ -223,10 +228,12 @@ public static class HuntWorld
         cam.farClipPlane = 1200f;
         StartGameCamera framing = go.AddComponent<StartGameCamera>();
         // Close beside the first animal, a little ahead and above, looking at its shoulder.
-        framing.frontDistance = 5f;
-        framing.rightDistance = 4f;
-        framing.upDistance = 1.6f;
-        framing.lookAtDistance = 0.9f;
+        // Ahead of the animal and to its side, looking a little below it, so that it stands in the
+        // upper part of the view, between the objective and the start card.
+        framing.frontDistance = 8f;
+        framing.rightDistance = 5f;
+        framing.upDistance = 1f;
+        framing.lookAtDistance = -1.2f;
         framing.animal = animals.FirstOrDefault(a => !a.Attacker && !a.CompareTag(HitZones.Innocent))?.transform;
         if (def.Weather == LevelWeather.Snow)
         {
