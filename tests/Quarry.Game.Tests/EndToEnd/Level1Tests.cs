@@ -56,7 +56,7 @@ public class Level1Tests
         Assert.Equal(0.05f, Time.timeScale, 3);
         ActionCamera? bullet = Behaviour.FindObjectOfType<ActionCamera>();
         Assert.NotNull(bullet);
-        play.Wait(2.5f);
+        play.Wait(6.5f);
         Assert.False(deer.dead);   // the bullet is still on its way
         play.Screenshot(Shots + "level1-4-bullet.png");
 
