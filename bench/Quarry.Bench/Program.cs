@@ -9,6 +9,7 @@ var benchmarks = new SortedDictionary<string, Func<IEnumerable<(string Name, dou
     ["content"] = ContentBenchmark.Run,
     ["creatures"] = CreaturesBenchmark.Run,
     ["empty"] = EmptyFrameBenchmark.Run,
+    ["hunt"] = HuntBenchmark.Run,
     ["raycast"] = RaycastBenchmark.Run,
     ["render"] = RenderBenchmark.Run,
 };

@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Numerics;
+using Quarry.Desktop.Rendering;
+using Quarry.Engine.Backends;
+using Quarry.Engine.Core;
+using Quarry.Engine.Services;
+using Quarry.Game;
+using Quarry.Game.Content.Levels;
+using Quarry.Game.Creatures;
+using Quarry.Game.Hunt;
+using Raylib_cs;
+
+namespace Quarry.Bench;
+
+/// <summary>
+/// The heaviest hunt, "Level1" (the whole valley with its woods, the herd, the wolf and the
+/// player's rig), played at the moment it costs most: just after the alarm shot, with every
+/// animal running and the view panning across the meadow. Reports frames per second in a
+/// 1280 × 720 window (the scene drawn through the game's scene renderer; the flat interface on
+/// top is left out) and the headless simulation cost per frame.
+/// </summary>
+public static class HuntBenchmark
+{
+    public const int Width = 1280, Height = 720;
+    const int WarmupFrames = 30;
+    const int MeasuredFrames = 300;
+
+    public static IEnumerable<(string Name, double Value, string Unit)> Run()
+    {
+        var results = new List<(string, double, string)>();
+
+        List<double> headless = Play(new NullRenderer());
+        results.Add(("hunt.headless.median_frame", Math.Round(Median(headless) * 1000.0, 1), "us/frame"));
+        results.Add(("hunt.headless.mean_frame", Math.Round(headless.Average() * 1000.0, 1), "us/frame"));
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Quarry hunt benchmark");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            using var renderer = new WindowRenderer();
+            List<double> window = Play(renderer);
+            results.Add(("hunt.window.median_fps", Math.Round(1000.0 / Median(window), 1), "fps"));
+            results.Add(("hunt.window.mean_fps", Math.Round(1000.0 / window.Average(), 1), "fps"));
+            results.Add(("hunt.window.worst_frame", Math.Round(window.Max(), 2), "ms"));
+            results.Add(("hunt.window.draw_calls", renderer.DrawCalls, "calls"));
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return results;
+    }
+
+    static double Median(List<double> ms)
+    {
+        var sorted = ms.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    /// <summary>Plays the hunt up to the alarm, then times each frame of the chase, in milliseconds.</summary>
+    static List<double> Play(IRenderer renderer)
+    {
+        var input = new ScriptedInput();
+        var host = new GameHost(input, new NullWindow(Width, Height), renderer);
+        var driver = new GameDriver(host, input);
+        AppServices.Random = new SeededRandom(7);
+        GameBoot.Configure(driver.World);
+        driver.World.Scenes.LoadNow(HuntLevels.Level1);
+        driver.Step(60);
+        driver.Press("StartButton");
+        driver.Step(10);
+        driver.Press("FireButton");
+        driver.Step(WarmupFrames);
+        if (!AnimalAI.run) throw new InvalidOperationException("The shot raised no alarm.");
+
+        // A slow drag across the view the whole time: the aim pans over the running herd.
+        var from = new Vector2(300f, 360f);
+        driver.PointerDown(from);
+        var frames = new List<double>(MeasuredFrames);
+        var clock = new Stopwatch();
+        for (int f = 0; f < MeasuredFrames; f++)
+        {
+            driver.PointerMove(from + new Vector2(MathF.Sin(f * 0.02f) * 160f, 0f));
+            clock.Restart();
+            driver.Step();
+            frames.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        driver.PointerUp();
+        if (GameplayControl.gameOver) throw new InvalidOperationException("The hunt ended during the measurement.");
+        return frames;
+    }
+
+    /// <summary>The 3D scene into the open window, frame by frame.</summary>
+    sealed class WindowRenderer : IRenderer, IDisposable
+    {
+        readonly SceneRenderer _scene = new();
+
+        public int DrawCalls => _scene.DrawCalls;
+
+        public void BeginFrame(World world)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(203, 224, 238, 255));
+        }
+
+        public void DrawScene(World world) => _scene.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        public void DrawGui(World world) { }
+        public void EndFrame(World world) => Raylib.EndDrawing();
+        public bool SaveScreenshot(string path) => false;
+        public void Dispose() => _scene.Dispose();
+    }
+}
