@@ -38,12 +38,16 @@ public static class HuntBenchmark
         Raylib.SetTargetFPS(0);
         try
         {
-            using var renderer = new WindowRenderer();
-            List<double> window = Play(renderer);
-            results.Add(("hunt.window.median_fps", Math.Round(1000.0 / Median(window), 1), "fps"));
-            results.Add(("hunt.window.mean_fps", Math.Round(1000.0 / window.Average(), 1), "fps"));
-            results.Add(("hunt.window.worst_frame", Math.Round(window.Max(), 2), "ms"));
-            results.Add(("hunt.window.draw_calls", renderer.DrawCalls, "calls"));
+            // As the game sets it up, and with the sun's shadows switched off (the settings screen's choice).
+            foreach ((string tag, bool shadows) in new[] { ("window", true), ("window_noshadows", false) })
+            {
+                using var renderer = new WindowRenderer();
+                List<double> window = Play(renderer, shadows);
+                results.Add(($"hunt.{tag}.median_fps", Math.Round(1000.0 / Median(window), 1), "fps"));
+                results.Add(($"hunt.{tag}.mean_fps", Math.Round(1000.0 / window.Average(), 1), "fps"));
+                results.Add(($"hunt.{tag}.worst_frame", Math.Round(window.Max(), 2), "ms"));
+                results.Add(($"hunt.{tag}.draw_calls", renderer.DrawCalls, "calls"));
+            }
         }
         finally
         {
@@ -59,7 +63,7 @@ public static class HuntBenchmark
     }
 
     /// <summary>Plays the hunt up to the alarm, then times each frame of the chase, in milliseconds.</summary>
-    static List<double> Play(IRenderer renderer)
+    static List<double> Play(IRenderer renderer, bool shadows = true)
     {
         var input = new ScriptedInput();
         var host = new GameHost(input, new NullWindow(Width, Height), renderer);
@@ -67,6 +71,7 @@ public static class HuntBenchmark
         AppServices.Random = new SeededRandom(7);
         GameBoot.Configure(driver.World);
         driver.World.Scenes.LoadNow(HuntLevels.Level1);
+        Engine.Rendering.QualitySettings.shadows &= shadows;
         driver.Step(60);
         driver.Press("StartButton");
         driver.Step(10);
