@@ -103,7 +103,8 @@ public class ActionCamera : Behaviour
 
     protected override void Update()
     {
-        Log.Debug("tscal= " + Time.timeScale.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // Built only when someone reads debug lines: this runs every frame of the flight.
+        if (Log.Level <= LogLevel.Debug) Log.Debug("tscal= " + Time.timeScale.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (_hasHit && DistanceToHit <= ApproachDistance && state < 2) state = 2;
 
         if (moveCamera && myCamera != null && viewPoint != null)
