@@ -128,9 +128,17 @@ public abstract class CreatureAI : Behaviour
         return [.. found];
     }
 
-    protected override void OnEnable() => GunControl.finalShoot += StopMotion;
+    protected override void OnEnable()
+    {
+        GunControl.finalShoot += StopMotion;
+        ActionCamera.resumeMotion += ResumeMotion;
+    }
 
-    protected override void OnDisable() => GunControl.finalShoot -= StopMotion;
+    protected override void OnDisable()
+    {
+        GunControl.finalShoot -= StopMotion;
+        ActionCamera.resumeMotion -= ResumeMotion;
+    }
 
     protected override void Start()
     {

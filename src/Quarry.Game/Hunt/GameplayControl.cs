@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quarry.Engine.Audio;
 using Quarry.Engine.Core;
+using Quarry.Engine.Input;
 using Quarry.Engine.UI;
 using Quarry.Game.Creatures;
 using Quarry.Game.Menus;
@@ -120,7 +121,20 @@ public partial class GameplayControl : Behaviour
         UpdateUpperLayer();
         UpdateCountdown();
         DetectGameOver();
+        PauseKey();
     }
+
+    /// <summary>On the desktop Esc pauses a hunt in play and resumes a paused one.</summary>
+    void PauseKey()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape) || menuManager == null) return;
+        Menu? shown = menuManager.currentMenu;
+        if (shown == gameplayMenu && TakesInput(gameplayMenu)) Pause();
+        else if (shown == pauseMenu && TakesInput(pauseMenu)) Resume();
+    }
+
+    static bool TakesInput(Menu? menu) =>
+        menu != null && menu.gameObject.activeInHierarchy && (menu.thisCanvas?.interactable ?? true);
 
     void UpdateUpperLayer()
     {

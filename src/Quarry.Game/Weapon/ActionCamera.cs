@@ -25,6 +25,9 @@ public class ActionCamera : Behaviour
 
     static ActionCamera() => StaticState.Register(static () => resumeMotion = null);
 
+    /// <summary>Lets every creature frozen for the final shot move again.</summary>
+    internal static void RaiseResumeMotion() => resumeMotion?.Invoke();
+
     /// <summary>The tag of the visible bullet, switched off at the impact.</summary>
     public const string BulletTag = "bulllet";
     /// <summary>Within this distance of the hit point the slow approach begins.</summary>
@@ -103,7 +106,8 @@ public class ActionCamera : Behaviour
 
     protected override void Update()
     {
-        Log.Debug("tscal= " + Time.timeScale.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // Built only when someone reads debug lines: this runs every frame of the flight.
+        if (Log.Level <= LogLevel.Debug) Log.Debug("tscal= " + Time.timeScale.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (_hasHit && DistanceToHit <= ApproachDistance && state < 2) state = 2;
 
         if (moveCamera && myCamera != null && viewPoint != null)
@@ -179,7 +183,7 @@ public class ActionCamera : Behaviour
             if (mesh != null) mesh.enabled = false;
         }
 
-        resumeMotion?.Invoke();
+        RaiseResumeMotion();
         // The fixed step stays at the approach's: the impact plays out in smooth slow motion.
         Time.timeScale = 0.75f;
         if (myAudio != null && hitSFX != null) myAudio.PlayOneShot(hitSFX);

@@ -220,8 +220,8 @@ public class AnimalMovementTests
         Assert.False(standing.anim!.GetBool(CreatureAnim.Check));
         Assert.False(standing.anim.GetBool(CreatureAnim.Run));
 
-        walking.ResumeMotion();
-        Assert.False(walking.motionStopped);
+        ActionCamera.RaiseResumeMotion(); // the bullet's impact
+        Assert.False(walking.motionStopped || standing.motionStopped);
         Assert.Equal(2f, walking.agent.speed);
         Assert.Equal(1f, walking.anim.speed);
         stage.StepSeconds(1f);

@@ -78,6 +78,7 @@ public class SpeciesTests
     }
 
     [Theory]
+    [InlineData("Deer")]
     [InlineData("Boar")]
     [InlineData("Wolf")]
     [InlineData("Bear")]

@@ -1,4 +1,5 @@
 using Quarry.Engine.Core;
+using Quarry.Engine.Input;
 using Quarry.Game.Hunt;
 using Quarry.Game.Profile;
 using Quarry.Game.Scenes;
@@ -35,6 +36,21 @@ public class HuntButtonsTests
         hunt.Driver.Press("ResumeButton");
         Assert.Equal(1f, Time.timeScale);
         Assert.True(hunt.Shown("GameplayScreen"));
+    }
+
+    [Fact]
+    public void Esc_pauses_a_hunt_in_play_and_resumes_it()
+    {
+        var hunt = HuntHarness.Start().Begin();
+        hunt.Driver.StepSeconds(0.5f);
+
+        hunt.Driver.TapKey(KeyCode.Escape);
+        Assert.True(hunt.Shown("PauseScreen"));
+        Assert.Equal(0.0000001f, Time.timeScale);
+
+        hunt.Driver.TapKey(KeyCode.Escape);
+        Assert.True(hunt.Shown("GameplayScreen"));
+        Assert.Equal(1f, Time.timeScale);
     }
 
     [Theory]

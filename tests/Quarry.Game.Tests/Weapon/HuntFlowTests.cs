@@ -3,6 +3,8 @@ using Quarry.Engine.Core;
 using Quarry.Engine.Physics;
 using Quarry.Game.Creatures;
 using Quarry.Game.Hunt;
+using Quarry.Game.Profile;
+using Quarry.Game.Content.Animals;
 using Quarry.Game.Weapon;
 
 namespace Quarry.Game.Tests.Weapons;
@@ -87,5 +89,61 @@ public class HuntFlowTests
         Assert.False(GameplayControl.levelClear);
         // The stat left at its default gave one round; that shot's reload filled the five of the loadout.
         Assert.Equal("4", hunt.Driver.TextOf("MagazineText"));
+    }
+}
+
+/// <summary>The gun against the game's own creatures.</summary>
+public class RealCreatureShotTests
+{
+    static (WeaponHunt Hunt, AnimalAI Deer) DeerAhead(float distance, int damageStat)
+    {
+        var hunt = WeaponHunt.Start(profile: p => p.SetInt(ProfileKeys.Family(ProfileKeys.GunDamageValuePrefix, 0), damageStat),
+            level: l => l.KIllsAvailable = 2);
+        Vector3 at = hunt.Aim.origin + hunt.Aim.direction * distance;
+        AnimalAI deer = AnimalWiring.Place(HuntAnimals.Deer, at - Vector3.UnitY * 1.2f, 90f, [at], [at + new Vector3(40f, 0f, 40f)]);
+        hunt.Driver.Step(2);
+        return (hunt, deer);
+    }
+
+    static void AimAt(WeaponHunt hunt, GameObject deer, string zone)
+    {
+        Collider part = deer.GetComponentsInChildren<Collider>().First(c => c.CompareTag(zone));
+        Vector3 d = Vector3.Normalize(part.bounds.center - hunt.Gun.mainCamera!.transform.position);
+        hunt.Gun.angleY = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        hunt.Gun.angleX = -MathF.Asin(d.Y) * 180f / MathF.PI;
+        hunt.Driver.Step();
+    }
+
+    [Fact]
+    public void A_wounding_shot_on_a_deer_counts_its_zone_and_raises_the_alarm()
+    {
+        (WeaponHunt hunt, AnimalAI deer) = DeerAhead(25f, damageStat: 30);
+        AimAt(hunt, deer.gameObject, "Head");
+        Assert.True(Physics.Raycast(hunt.Gun.AimRay(), out RaycastHit hit, 100f));
+        Assert.Same(deer.gameObject, hit.rootObject);
+        float before = deer.health;
+
+        hunt.Driver.Press("FireButton");
+
+        Assert.True(deer.health < before);
+        Assert.Equal(1, hunt.Hunt.Level.headShotsCurrent);
+        Assert.True(AnimalAI.run);
+        Assert.Null(Behaviour.FindObjectOfType<ActionCamera>());
+    }
+
+    [Fact]
+    public void The_killing_shot_on_a_deer_from_afar_is_delivered_by_the_bullet_and_clears_the_level()
+    {
+        (WeaponHunt hunt, AnimalAI deer) = DeerAhead(25f, damageStat: 150);
+        AimAt(hunt, deer.gameObject, "Head");
+
+        hunt.Driver.Press("FireButton");
+        Assert.NotNull(Behaviour.FindObjectOfType<ActionCamera>());
+        Assert.True(deer.motionStopped);            // the last shot freezes the creatures
+        Assert.Equal(0, hunt.Hunt.Level.headShotsCurrent);
+
+        Assert.True(hunt.Driver.StepUntil(() => GameplayControl.levelClear, 4000));
+        Assert.Equal(1, hunt.Hunt.Level.headShotsCurrent);
+        Assert.Equal(1, hunt.Hunt.Level.animalsCurrent);
     }
 }

@@ -38,7 +38,14 @@ public static class DeerModel
 
     // Rest pose, shared with the clips so that every clip moves parts about the same pose.
     public const float BodyHeight = 1.0f;
-    public const float NeckRestPitch = 35f, HeadRestPitch = -35f, TailRestPitch = -140f;
+    public const float NeckRestPitch = 35f, HeadRestPitch = -35f, TailRestPitch = 0f;
+
+    /// <summary>
+    /// How far the tail hangs back and down. It is built into the tail's mesh rather than its
+    /// joint: a joint pitched past 90 degrees reads back as a flipped yaw and roll, and clips that
+    /// swing the pitch alone would then turn the tail over.
+    /// </summary>
+    const float TailHang = -140f;
     internal static readonly float[] LegRestPitch = [0f, 0f, -8f, -8f];
     internal static readonly float[] ShinRestPitch = [0f, 0f, 14f, 14f];
     const float UpperLength = 0.44f, LowerLength = 0.44f;
@@ -202,7 +209,9 @@ public static class DeerModel
         static Mesh MakeTail()
         {
             Mesh tail = Faceted(Primitives.Cone(0.06f, 0.2f, 5), "deer tail");
-            return Paint(Displace(tail, p => new Vector3(p.X, p.Y, p.Z * 0.6f)), p => p.Z < 0f ? White : Coat);
+            tail = Paint(Displace(tail, p => new Vector3(p.X, p.Y, p.Z * 0.6f)), p => p.Z < 0f ? White : Coat);
+            Matrix4x4 hang = Matrix4x4.CreateFromQuaternion(Rotations.Euler(TailHang, 0f, 0f));
+            return Mesh.Combine([new CombineInstance(tail, hang)], "deer tail");
         }
 
         static Mesh MakeUpper(float radius)

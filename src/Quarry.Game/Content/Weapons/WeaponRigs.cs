@@ -91,6 +91,8 @@ public static class WeaponRigs
         heat.cullingMask = withoutGun;
         heat.nearClipPlane = camera.nearClipPlane;
         heat.farClipPlane = camera.farClipPlane;
+        // Off until asked for: not even the frame before the gun first starts shows heat.
+        heatEye.SetActive(false);
 
         var model = new GameObject("GunModel", arms.transform) { layer = GunLayer };
         model.transform.localPosition = kind.Hip.Position;
