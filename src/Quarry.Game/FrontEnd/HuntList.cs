@@ -34,7 +34,13 @@ public class HuntList : Behaviour
         for (int i = 0; i < HuntLevels.All.Count; i++)
             PlayerProfile.SetString(ProfileKeys.ObjectiveTitle(i), HuntLevels.All[i].Title);
         int unlocked = PlayerProfile.GetInt(ProfileKeys.UnlockedLevels, 1);
-        for (int i = 0; i < levelButtons.Count; i++) levelButtons[i].interactable = i + 1 <= unlocked;
+        for (int i = 0; i < levelButtons.Count; i++)
+        {
+            bool open = i + 1 <= unlocked;
+            levelButtons[i].interactable = open;
+            Text? label = levelButtons[i].GetComponentInChildren<Text>();
+            if (label != null) label.text = open ? "HUNT" : "LOCKED";
+        }
     }
 
     /// <summary>Starts the hunt numbered <paramref name="index"/> (from 1).</summary>

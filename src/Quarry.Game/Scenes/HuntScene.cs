@@ -11,7 +11,6 @@ using Quarry.Game.Content.Weapons;
 using Quarry.Game.Creatures;
 using Quarry.Game.Missions;
 using Quarry.Game.Hunt;
-using Quarry.Game.Profile;
 
 namespace Quarry.Game.Scenes;
 
@@ -27,8 +26,6 @@ public static class HuntScene
     /// <summary>The campaign hunt: the valley, the herd on the meadow, the wolf, the first-level hints.</summary>
     public static void BuildLevel1()
     {
-        // The first hunt is a scene of its own, so it is always hunt number 1, however it was started.
-        PlayerProfile.SetInt(ProfileKeys.LevelIndex, 1);
         HuntWorld.BuildValley();
         HuntWorld.BuildLevel(HuntLevels.ByIndex(1));
     }

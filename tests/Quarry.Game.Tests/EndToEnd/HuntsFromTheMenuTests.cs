@@ -64,6 +64,10 @@ public class HuntsFromTheMenuTests
         Assert.True(HuntWorld.Ground.Terrain.IsAlive());
         Assert.Equal(level.Weather == LevelWeather.Snow, play.Gun.snowScene);
         Assert.Equal(level.Weather == LevelWeather.Night, Engine.Rendering.RenderSettings.skybox == Engine.Rendering.SkyMaterial.Night);
+        // Snow lies on the valley only in the snow hunt.
+        Engine.Rendering.Color32[] ground = HuntWorld.Ground.Terrain!.GetComponent<Engine.Rendering.MeshRenderer>()!.mesh!.colors;
+        double light = ground.Average(c => (c.R + c.G + c.B) / (3.0 * 255.0));
+        Assert.Equal(level.Weather == LevelWeather.Snow, light > 0.75);
     }
 
     [Fact]

@@ -135,8 +135,9 @@ public static class HuntWorld
         player.playerDeathSFX = GameSounds.Bite;
         player.snowScene = def.Weather == LevelWeather.Snow;
 
-        // The hunt shows its title from the profile, where the hunt list puts it; a hunt started
-        // on its own puts it there itself.
+        // The hunt reads its number and title from the profile, where the hunt list puts them;
+        // a hunt started on its own puts them there itself.
+        PlayerProfile.SetInt(ProfileKeys.LevelIndex, def.Index);
         string titleKey = ProfileKeys.ObjectiveTitle(def.Index - 1);
         if (PlayerProfile.GetString(titleKey).Length == 0) PlayerProfile.SetString(titleKey, def.Title);
         HuntScreens.Build(level, def.Tutorial);
@@ -158,6 +159,8 @@ public static class HuntWorld
         switch (weather)
         {
             case LevelWeather.Snow:
+                Snowfall(Ground.Terrain);
+                Snowfall(Ground.FarRing);
                 RenderSettings.UseSky(SkyMaterial.Snow);
                 RenderSettings.fogStartDistance = 25f;
                 RenderSettings.fogEndDistance = 330f;
@@ -175,6 +178,26 @@ public static class HuntWorld
                 }
                 break;
         }
+    }
+
+    static readonly Color SnowCover = Color.Hex("#e9eef3");
+
+    /// <summary>Snow lies on the valley's ground: thick where it is level, thinning on steep slopes.</summary>
+    static void Snowfall(GameObject? ground)
+    {
+        Mesh? mesh = ground?.GetComponent<MeshRenderer>()?.mesh;
+        if (mesh == null || mesh.vertexCount == 0) return;
+        Vector3[] normals = mesh.normals;
+        Color32[] before = mesh.colors;
+        var after = new Color32[mesh.vertexCount];
+        for (int i = 0; i < after.Length; i++)
+        {
+            Color c = i < before.Length ? before[i] : Color.White;
+            float up = i < normals.Length ? normals[i].Y : 1f;
+            float cover = 0.9f * Mathf.Clamp01((up - 0.55f) / 0.35f);
+            after[i] = Color.Lerp(c, SnowCover, cover);
+        }
+        mesh.colors = after;
     }
 
     static AnimalAI Place(LevelGround ground, LevelAnimal a, int k)
