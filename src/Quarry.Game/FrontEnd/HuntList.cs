@@ -12,8 +12,8 @@ namespace Quarry.Game.FrontEnd;
 
 /// <summary>
 /// The game's start screen for now: the hunts in campaign order, each started by its button once
-/// unlocked. Starting one stores its number in "LevelIndex" and loads its scenes: the first hunt
-/// is a scene of its own, the others are added to the shared "Environment".
+/// unlocked. Starting one stores its number in "LevelIndex" and loads the shared "Environment",
+/// whose loader adds the hunt's own scene.
 /// </summary>
 public class HuntList : Behaviour
 {
@@ -50,7 +50,7 @@ public class HuntList : Behaviour
         HuntLevel level = HuntLevels.ByIndex(index);
         loadingPanel?.SetActive(true);
         PlayerProfile.SetInt(ProfileKeys.LevelIndex, level.Index);
-        SceneManager.LoadSceneAsync(level.Scene == HuntLevels.Level1 ? HuntLevels.Level1 : HuntLevelScenes.Environment);
+        SceneManager.LoadSceneAsync(HuntLevelScenes.Environment);
     }
 
     public void Demo()

@@ -18,14 +18,14 @@ public static class HuntLevelScenes
         new GameObject("LevelLoader").AddComponent<LoadLevel>();
     }
 
-    /// <summary>The level scenes after the campaign's first, which is a whole scene of its own.</summary>
+    /// <summary>The level scenes after the campaign's first, which has a builder of its own.</summary>
     public static IEnumerable<SceneDefinition> Levels() =>
         HuntLevels.All.Where(l => l.Scene != HuntLevels.Level1).Select(l => new SceneDefinition(l.Scene, () => BuildLevel(l)));
 
     static void BuildLevel(HuntLevel level)
     {
         // Started on its own (a check, or the command line), a level brings its valley with it.
-        if (!HuntWorld.HasGround || !HuntWorld.Ground.Terrain.IsAlive()) HuntWorld.BuildValley();
+        HuntWorld.EnsureValley();
         HuntWorld.BuildLevel(level);
     }
 }

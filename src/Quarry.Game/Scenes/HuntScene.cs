@@ -23,10 +23,13 @@ public static class HuntScene
 {
     public const string Level1 = HuntLevels.Level1;
 
-    /// <summary>The campaign hunt: the valley, the herd on the meadow, the wolf, the first-level hints.</summary>
+    /// <summary>
+    /// The campaign hunt: the herd on the meadow, the wolf, the first-level hints, and the valley
+    /// when the scene is not being added to "Environment", which holds it.
+    /// </summary>
     public static void BuildLevel1()
     {
-        HuntWorld.BuildValley();
+        HuntWorld.EnsureValley();
         HuntWorld.BuildLevel(HuntLevels.ByIndex(1));
     }
 

@@ -48,6 +48,7 @@ public class HuntsFromTheMenuTests
     }
 
     [Theory]
+    [InlineData(1, "Level1")]
     [InlineData(2, "HuntStampede")]
     [InlineData(3, "HuntTimed")]
     [InlineData(4, "HuntInnocent")]
@@ -62,6 +63,7 @@ public class HuntsFromTheMenuTests
         Assert.Equal(level.Title, play.Driver.TextOf("ObjectiveTitle"));
         Assert.Single(Behaviour.FindObjectsOfType<GameplayControl>());
         Assert.True(HuntWorld.Ground.Terrain.IsAlive());
+        Assert.Single(Behaviour.FindObjectsOfType<TerrainCollider>());
         Assert.Equal(level.Weather == LevelWeather.Snow, play.Gun.snowScene);
         Assert.Equal(level.Weather == LevelWeather.Night, Engine.Rendering.RenderSettings.skybox == Engine.Rendering.SkyMaterial.Night);
         // Snow lies on the valley only in the snow hunt.

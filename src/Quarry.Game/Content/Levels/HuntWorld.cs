@@ -74,6 +74,12 @@ public static class HuntWorld
         return ground;
     }
 
+    /// <summary>Builds the valley unless the scene this level is added to already holds it.</summary>
+    public static void EnsureValley()
+    {
+        if (!HasGround || !Ground.Terrain.IsAlive()) BuildValley();
+    }
+
     /// <summary>The raised shooting position: a plank deck on four posts on top of the knoll.</summary>
     static void Stand(LevelGround ground, Transform parent)
     {
