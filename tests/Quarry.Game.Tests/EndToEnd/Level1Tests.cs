@@ -29,6 +29,7 @@ public class Level1Tests
         Assert.Equal("IntroCamera", Camera.main?.gameObject.name);
 
         play.Press("StartButton");
+        Assert.True(play.Level.GetComponent<Engine.Audio.AudioSource>()!.isSounding);   // the button's click
         Assert.True(play.WaitUntil(() => play.Player.gun is { allowShoot: true }, 3f));
         AnimalAI deer = play.Animal(Grazer);
         float range = Vector3.Distance(play.Gun.AimRay().origin, deer.transform.position);
@@ -56,6 +57,7 @@ public class Level1Tests
         Assert.Equal(0.05f, Time.timeScale, 3);
         ActionCamera? bullet = Behaviour.FindObjectOfType<ActionCamera>();
         Assert.NotNull(bullet);
+        Assert.Contains(bullet.GetComponentsInChildren<Engine.Audio.AudioSource>(), a => a.isSounding);   // the shot, heard from the bullet
         play.Wait(6.5f);
         Assert.False(deer.dead);   // the bullet is still on its way
         play.Screenshot(Shots + "level1-4-bullet.png");

@@ -4,6 +4,7 @@ using Quarry.Engine.Core;
 using Quarry.Engine.Mathematics;
 using Quarry.Engine.Navigation;
 using Quarry.Engine.Rendering;
+using Quarry.Engine.UI;
 using Quarry.Game.Content.Animals;
 using Quarry.Game.Content.Screens;
 using Quarry.Game.Content.Sounds;
@@ -147,6 +148,10 @@ public static class HuntWorld
         string titleKey = ProfileKeys.ObjectiveTitle(def.Index - 1);
         if (PlayerProfile.GetString(titleKey).Length == 0) PlayerProfile.SetString(titleKey, def.Title);
         HuntScreens.Build(level, def.Tutorial);
+        // Taking position is a button like the others, and clicks like them.
+        AudioSource controls = controller.GetComponent<AudioSource>()!;
+        foreach (Button b in level.gameplayMenu!.GetComponentsInChildren<Button>(true))
+            if (b.name == "StartButton") b.onClick.AddListener(() => controls.PlayOneShot(GameSounds.Click2));
         def.Objectives(level);
         adjust?.Invoke(level);
 
