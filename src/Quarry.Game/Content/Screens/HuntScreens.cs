@@ -189,7 +189,7 @@ public static class HuntScreens
     static Prefab ShotLabel(string name, string text, Color color) => new(name, () =>
     {
         Text t = UiFactory.CreateText(name, null!, new Vector2(520f, 70f), text, 44, TextAnchor.MiddleCenter, color, bold: true);
-        t.rectTransform.Place(Centre, 0f, 120f, 520f, 70f);
+        t.rectTransform.Place(Centre, 0f, ShotLabelRise.StartHeight, 520f, 70f);
         t.gameObject.AddComponent<ShotLabelRise>();
         return t.gameObject;
     });
@@ -216,6 +216,9 @@ public sealed class IntroBrief : Behaviour
 /// <summary>A shot label drifts up and fades during its two seconds on screen.</summary>
 public sealed class ShotLabelRise : Behaviour
 {
+    /// <summary>Above the reticle and the target it frames, below the objective.</summary>
+    public const float StartHeight = 190f;
+
     float _age;
     Text? _text;
     RectTransform? _rect;
@@ -231,7 +234,7 @@ public sealed class ShotLabelRise : Behaviour
     protected override void Update()
     {
         _age += Time.deltaTime;
-        if (_rect != null) _rect.anchoredPosition = new Vector2(0f, 120f + 60f * MathF.Min(_age, 2f));
+        if (_rect != null) _rect.anchoredPosition = new Vector2(0f, StartHeight + 40f * MathF.Min(_age, 2f));
         if (_text != null) _text.color = _color with { A = _color.A * Mathf.Clamp01(2f - _age) };
     }
 }
