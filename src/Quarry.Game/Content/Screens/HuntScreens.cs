@@ -217,7 +217,7 @@ public sealed class IntroBrief : Behaviour
 public sealed class ShotLabelRise : Behaviour
 {
     /// <summary>Above the reticle and the target it frames, below the objective.</summary>
-    public const float StartHeight = 190f;
+    public const float StartHeight = 160f;
 
     float _age;
     Text? _text;
@@ -234,7 +234,7 @@ public sealed class ShotLabelRise : Behaviour
     protected override void Update()
     {
         _age += Time.deltaTime;
-        if (_rect != null) _rect.anchoredPosition = new Vector2(0f, StartHeight + 40f * MathF.Min(_age, 2f));
+        if (_rect != null) _rect.anchoredPosition = new Vector2(0f, StartHeight + 30f * MathF.Min(_age, 2f));
         if (_text != null) _text.color = _color with { A = _color.A * Mathf.Clamp01(2f - _age) };
     }
 }
