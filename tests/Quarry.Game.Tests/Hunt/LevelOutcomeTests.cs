@@ -136,6 +136,32 @@ public class LevelOutcomeTests
         Assert.Equal(0f, hunt.Level.levelTime);
     }
 
+    [Theory]
+    [InlineData("escape", "The last animal got away.")]
+    [InlineData("last-death", "No targets left for the shots you still need.")]
+    [InlineData("timer", "Time ran out.")]
+    [InlineData("attack", "You were attacked.")]
+    public void The_game_over_card_says_why_the_hunt_was_lost(string how, string reason)
+    {
+        var hunt = HuntHarness.Start(l =>
+        {
+            l.KIllsAvailable = 1;
+            l.headShots = 1;
+            l.timedLevel = how == "timer";
+            l.levelTime = 0.2f;
+        }).Begin();
+        switch (how)
+        {
+            case "escape": hunt.Escape(); break;
+            case "last-death": hunt.Kill("Body"); break;
+            case "attack": GameplayControl.death = GameplayControl.gameOver = true; break;
+        }
+        hunt.StepSeconds(how == "attack" ? 7f : 3f);
+
+        Assert.True(hunt.Shown("GameOverScreen"));
+        Assert.Equal(reason, hunt.Driver.TextOf("LossReason"));
+    }
+
     [Fact]
     public void The_clock_waits_for_the_player_to_take_position()
     {

@@ -166,7 +166,9 @@ public static class HuntScreens
         Backdrop(t, new Color(0.08f, 0f, 0f, 0.6f));
         Image card = Card(t, "GameOverCard", Centre, 0f, 0f, 520f, 400f, 24f);
         Label(card.transform, "FailedTitle", "✖ LEVEL FAILED", 44, Top, 0f, -30f, 480f, 60f, color: Palette.Loss, bold: true);
-        level.tipsText = Label(card.transform, "TipsText", "", 22, Top, 0f, -104f, 460f, 90f, color: Palette.SubtleText);
+        Text reason = Label(card.transform, "LossReason", "", 24, Top, 0f, -100f, 460f, 40f, bold: true);
+        level.tipsText = Label(card.transform, "TipsText", "", 22, Top, 0f, -140f, 460f, 60f, color: Palette.SubtleText);
+        card.gameObject.AddComponent<LossReason>().Bind(level, reason);
         Button(card.transform, "GameOverRestartButton", "TRY AGAIN", Bottom, 0f, 104f, 320f, 68f, level.Restart, fontSize: 28);
         Button(card.transform, "GameOverMainMenuButton", "MAIN MENU", Bottom, 0f, 30f, 320f, 56f, level.MainMenu, ButtonKind.Secondary, 22);
         return screen;
@@ -210,6 +212,35 @@ public sealed class IntroBrief : Behaviour
     protected override void Start()
     {
         if (_level != null && _text != null) _text.text = _level.objective;
+    }
+}
+
+/// <summary>Says on the game-over card why the hunt was lost, read off the level's state.</summary>
+public sealed class LossReason : Behaviour
+{
+    GameplayControl? _level;
+    Text? _text;
+
+    public void Bind(GameplayControl level, Text text)
+    {
+        _level = level;
+        _text = text;
+    }
+
+    protected override void Update()
+    {
+        if (_level == null || _text == null || !GameplayControl.gameOver) return;
+        _text.text = Reason(_level);
+    }
+
+    public static string Reason(GameplayControl level)
+    {
+        if (GameplayControl.death) return "You were attacked.";
+        if (level.tipsText != null && level.tipsText.text.Length > 0) return "";
+        if (level.timedLevel && level.levelTime <= 0f) return "Time ran out.";
+        if (level.KIllsAvailable <= 0)
+            return level.gameOverWait > 0f ? "No targets left for the shots you still need." : "The last animal got away.";
+        return "The hunt is over.";
     }
 }
 
