@@ -47,6 +47,8 @@ public static class HuntBenchmark
                 results.Add(($"hunt.{tag}.mean_fps", Math.Round(1000.0 / window.Average(), 1), "fps"));
                 results.Add(($"hunt.{tag}.worst_frame", Math.Round(window.Max(), 2), "ms"));
                 results.Add(($"hunt.{tag}.draw_calls", renderer.DrawCalls, "calls"));
+                results.Add(($"hunt.{tag}.triangles", renderer.Triangles, "triangles"));
+                results.Add(($"hunt.{tag}.shadow_triangles", renderer.ShadowTriangles, "triangles"));
             }
         }
         finally
@@ -102,6 +104,8 @@ public static class HuntBenchmark
         readonly SceneRenderer _scene = new();
 
         public int DrawCalls => _scene.DrawCalls;
+        public int Triangles => _scene.Triangles;
+        public int ShadowTriangles => _scene.ShadowTriangles;
 
         public void BeginFrame(World world)
         {

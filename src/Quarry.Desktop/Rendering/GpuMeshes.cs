@@ -9,6 +9,8 @@ namespace Quarry.Desktop.Rendering;
 internal sealed class GpuMesh
 {
     public RlMesh[] Parts = [];
+    /// <summary>Each part's bounds in the mesh's own space, for culling the parts of a wide mesh one by one.</summary>
+    public BoundingBox[] Bounds = [];
     public int Version = -1;
     public int LastUsedFrame;
     public WeakReference<Mesh>? Owner;
@@ -68,7 +70,7 @@ internal sealed class GpuResources : IDisposable
         if (g.Version != mesh.Version)
         {
             Unload(g);
-            g.Parts = Upload(mesh);
+            (g.Parts, g.Bounds) = Upload(mesh);
             g.Version = mesh.Version;
             mesh.BackendVersion = mesh.Version;
         }
@@ -80,48 +82,103 @@ internal sealed class GpuResources : IDisposable
     {
         foreach (RlMesh p in g.Parts) Raylib_cs.Raylib.UnloadMesh(p);
         g.Parts = [];
+        g.Bounds = [];
         g.Version = -1;
     }
 
-    static RlMesh[] Upload(Mesh mesh)
+    /// <summary>A mesh with at least this many triangles over a wide area is cut into blocks that cull on their own.</summary>
+    const int SplitTriangles = 2048;
+    const float SplitMinExtent = 80f, SplitCell = 50f;
+    const int SplitMaxCells = 6;
+
+    static (RlMesh[] Parts, BoundingBox[] Bounds) Upload(Mesh mesh)
     {
         int[] tris = mesh.triangles;
-        if (mesh.vertexCount <= MaxVerticesPerPart)
+        Vector3[] verts = mesh.vertices;
+        // The rasteriser pays for every triangle sent, seen or not: a wide mesh (the terrain, the
+        // far hills, a block of woods) goes up as a grid of blocks so the view and the sun's
+        // shadow map each draw only the blocks they can see.
+        var runs = new List<(int Start, int End)>();
+        BoundingBox b = mesh.bounds;
+        float extent = MathF.Max(b.max.X - b.min.X, b.max.Z - b.min.Z);
+        if (tris.Length / 3 >= SplitTriangles && extent >= SplitMinExtent)
+        {
+            int n = Math.Clamp((int)MathF.Ceiling(extent / SplitCell), 2, SplitMaxCells);
+            float sx = MathF.Max(b.max.X - b.min.X, 1e-3f) / n, sz = MathF.Max(b.max.Z - b.min.Z, 1e-3f) / n;
+            int count = tris.Length / 3;
+            var cellOf = new int[count];
+            var perCell = new int[n * n];
+            for (int t = 0; t < count; t++)
+            {
+                Vector3 c = (verts[tris[t * 3]] + verts[tris[t * 3 + 1]] + verts[tris[t * 3 + 2]]) / 3f;
+                int ci = Math.Clamp((int)((c.X - b.min.X) / sx), 0, n - 1), cj = Math.Clamp((int)((c.Z - b.min.Z) / sz), 0, n - 1);
+                cellOf[t] = cj * n + ci;
+                perCell[cellOf[t]]++;
+            }
+            var offset = new int[n * n + 1];
+            for (int k = 0; k < n * n; k++) offset[k + 1] = offset[k] + perCell[k];
+            var sorted = new int[tris.Length];
+            var fill = (int[])offset.Clone();
+            for (int t = 0; t < count; t++)
+            {
+                int at = fill[cellOf[t]]++;
+                sorted[at * 3] = tris[t * 3];
+                sorted[at * 3 + 1] = tris[t * 3 + 1];
+                sorted[at * 3 + 2] = tris[t * 3 + 2];
+            }
+            tris = sorted;
+            for (int k = 0; k < n * n; k++)
+                if (offset[k + 1] > offset[k]) runs.Add((offset[k], offset[k + 1]));
+        }
+        else runs.Add((0, tris.Length / 3));
+
+        if (runs.Count == 1 && mesh.vertexCount <= MaxVerticesPerPart)
         {
             var map = new int[mesh.vertexCount];
             for (int i = 0; i < map.Length; i++) map[i] = i;
-            return [Build(mesh, map, mesh.vertexCount, tris, 0, tris.Length / 3)];
+            return ([Build(mesh, map, mesh.vertexCount, tris, 0, tris.Length / 3)], [b]);
         }
 
-        // Too many vertices for 16-bit indices: cut into runs of triangles, each with its own vertices.
+        // Each block, and any run too big for 16-bit indices, becomes a part with its own vertices.
         var parts = new List<RlMesh>();
+        var bounds = new List<BoundingBox>();
         var remap = new int[mesh.vertexCount];
         var used = new List<int>();
-        int start = 0;
-        while (start < tris.Length / 3)
+        foreach ((int runStart, int runEnd) in runs)
         {
-            Array.Fill(remap, -1);
-            used.Clear();
-            int end = start;
-            while (end < tris.Length / 3)
+            int start = runStart;
+            while (start < runEnd)
             {
-                int fresh = 0;
-                for (int k = 0; k < 3; k++)
-                    if (remap[tris[end * 3 + k]] < 0) fresh++;
-                if (used.Count + fresh > MaxVerticesPerPart) break;
-                for (int k = 0; k < 3; k++)
+                Array.Fill(remap, -1);
+                used.Clear();
+                int end = start;
+                while (end < runEnd)
                 {
-                    int v = tris[end * 3 + k];
-                    if (remap[v] >= 0) continue;
-                    remap[v] = used.Count;
-                    used.Add(v);
+                    int fresh = 0;
+                    for (int k = 0; k < 3; k++)
+                        if (remap[tris[end * 3 + k]] < 0) fresh++;
+                    if (used.Count + fresh > MaxVerticesPerPart) break;
+                    for (int k = 0; k < 3; k++)
+                    {
+                        int v = tris[end * 3 + k];
+                        if (remap[v] >= 0) continue;
+                        remap[v] = used.Count;
+                        used.Add(v);
+                    }
+                    end++;
                 }
-                end++;
+                Vector3 lo = new(float.PositiveInfinity), hi = new(float.NegativeInfinity);
+                foreach (int v in used)
+                {
+                    lo = Vector3.Min(lo, verts[v]);
+                    hi = Vector3.Max(hi, verts[v]);
+                }
+                parts.Add(Build(mesh, remap, used.Count, tris, start, end - start, used));
+                bounds.Add(new BoundingBox(lo, hi));
+                start = end;
             }
-            parts.Add(Build(mesh, remap, used.Count, tris, start, end - start, used));
-            start = end;
         }
-        return parts.ToArray();
+        return (parts.ToArray(), bounds.ToArray());
     }
 
     /// <summary>A raylib mesh of the triangles [first, first + count) with vertices renumbered by <paramref name="map"/>.</summary>

@@ -8,6 +8,7 @@ using EMaterial = Quarry.Engine.Rendering.Material;
 using EMesh = Quarry.Engine.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
 using Rect = Quarry.Engine.Mathematics.Rect;
 using BoundingBox = Quarry.Engine.Rendering.BoundingBox;
 
@@ -29,6 +30,7 @@ public sealed class SceneRenderer : IDisposable
     readonly List<Camera> _cameras = [];
     readonly List<Renderer> _visible = [];
     readonly List<(Renderer Renderer, float Distance)> _transparent = [];
+    readonly List<(Renderer Renderer, float Distance)> _opaque = [];
     readonly Dictionary<InstancedMeshRenderer, InstanceBatch> _batches = [];
     readonly List<InstancedMeshRenderer> _staleBatches = [];
     readonly DynamicBatcher _batcher = new();
@@ -63,6 +65,10 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls issued by the last frame (for the benchmark and diagnostics).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles the last frame sent through the lit pass, and the last redrawn shadow map took.</summary>
+    public int Triangles { get; private set; }
+    public int ShadowTriangles { get; private set; }
+
     /// <summary>Draws the world's cameras into a frame of the given pixel size.</summary>
     public void Draw(World world, int width, int height)
     {
@@ -72,6 +78,7 @@ public sealed class SceneRenderer : IDisposable
         _gpu.BeginFrame();
         _batcher.BeginFrame();
         DrawCalls = 0;
+        Triangles = 0;
         Rlgl.DrawRenderBatchActive();
         if (rs == null)
         {
@@ -185,13 +192,18 @@ public sealed class SceneRenderer : IDisposable
         _eye = eye;
         _transparent.Clear();
         _batchable.Clear();
+        _opaque.Clear();
         foreach (Renderer r in _visible)
         {
             EMaterial? m = r.material;
             if (m != null && m.transparent) _transparent.Add((r, Vector3.DistanceSquared(r.bounds.center, eye)));
             else if (r is MeshRenderer mr && mr.mesh != null && DynamicBatcher.CanBatch(mr.mesh)) _batchable.Add(mr);
-            else DrawRenderer(r, m, in frustum, thermal, shadowPass: false);
+            else _opaque.Add((r, DrawOrderKey(r.bounds, eye)));
         }
+        // Near to far, so the software rasteriser's depth test throws away hidden pixels before
+        // they are shaded: the blocks of trees in front first, the wide ground after them.
+        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach ((Renderer r, _) in _opaque) DrawRenderer(r, r.material, in frustum, thermal, shadowPass: false);
         DrawBatched(_batchable, shadowPass: false);
 
         if (_transparent.Count > 0)
@@ -298,7 +310,7 @@ public sealed class SceneRenderer : IDisposable
             case MeshRenderer mr when mr.mesh != null:
             {
                 GpuMesh? g = _gpu.Get(mr.mesh);
-                if (g != null) DrawParts(g, m, r, mr.transform.localToWorldMatrix, shadowPass);
+                if (g != null) DrawParts(g, m, r, mr.transform.localToWorldMatrix, in frustum, shadowPass);
                 break;
             }
             case InstancedMeshRenderer ir when ir.mesh != null:
@@ -312,18 +324,35 @@ public sealed class SceneRenderer : IDisposable
                     if (!frustum.Intersects(box)) continue;
                     if (reach > 0f && DistanceSquared(box, _eye) > reach * reach) continue;
                     GpuMesh? g = _gpu.Get(c.Mesh);
-                    if (g != null) DrawParts(g, m, r, world, shadowPass);
+                    if (g != null) DrawParts(g, m, r, world, in frustum, shadowPass);
                 }
                 break;
             }
         }
     }
 
+    /// <summary>
+    /// How far a renderer is for drawing near to far: the distance to its box plus half its
+    /// width across the ground, so a wide mesh around the viewer (the terrain) counts as far
+    /// and the things standing on it go first.
+    /// </summary>
+    static float DrawOrderKey(in BoundingBox box, Vector3 eye)
+    {
+        Vector3 size = box.max - box.min;
+        return MathF.Sqrt(DistanceSquared(box, eye)) + 0.5f * MathF.Sqrt(size.X * size.X + size.Z * size.Z);
+    }
+
     static float DistanceSquared(in BoundingBox box, Vector3 p) => Vector3.DistanceSquared(Vector3.Clamp(p, box.min, box.max), p);
 
-    void DrawParts(GpuMesh g, EMaterial? m, Renderer r, Matrix4x4 world, bool shadowPass)
+    void DrawParts(GpuMesh g, EMaterial? m, Renderer r, Matrix4x4 world, in Frustum frustum, bool shadowPass)
     {
-        foreach (Raylib_cs.Mesh part in g.Parts) DrawOne(part, m, r.receiveShadows, world, shadowPass);
+        RlMesh[] parts = g.Parts;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            // A wide mesh's blocks cull one by one; a single part was culled with its renderer.
+            if (parts.Length > 1 && !frustum.Intersects(g.Bounds[i].Transformed(world))) continue;
+            DrawOne(parts[i], m, r.receiveShadows, world, shadowPass);
+        }
     }
 
     unsafe void DrawOne(Raylib_cs.Mesh part, EMaterial? m, bool receiveShadows, Matrix4x4 world, bool shadowPass)
@@ -343,6 +372,8 @@ public sealed class SceneRenderer : IDisposable
             Raylib.DrawMesh(part, _litMaterial, rl);
         }
         DrawCalls++;
+        if (!shadowPass) Triangles += part.TriangleCount;
+        else ShadowTriangles += part.TriangleCount;
         if (twoSided) Rlgl.EnableBackfaceCulling();
     }
 
@@ -423,6 +454,7 @@ public sealed class SceneRenderer : IDisposable
         _shadowCentre = centre;
         _shadowRadius = radius;
         _shadowMapValid = true;
+        ShadowTriangles = 0;
         Frustum lightFrustum = Frustum.FromViewProjection(_lightViewProj);
 
         Rlgl.DrawRenderBatchActive();

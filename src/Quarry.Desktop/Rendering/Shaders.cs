@@ -64,6 +64,10 @@ internal static class Shaders
         float sunVisibility(vec3 n, float facing)
         {
             if (shadowParams.x < 0.5 || surface.y < 0.5) return 1.0;
+            // Fade out towards the edge of the shadowed area rather than ending in a line; past
+            // the fade (most of a wide view) the map is not read at all.
+            float edge = clamp((length(fragPos.xz - shadowCentre.xz) - shadowParams.w * 0.8) / (shadowParams.w * 0.2), 0.0, 1.0);
+            if (edge >= 1.0) return 1.0;
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float t = shadowParams.z;
@@ -74,8 +78,6 @@ internal static class Shaders
             lit += step(p.z - bias, texture(texture1, p.xy + vec2(-0.5,  0.5) * t).r);
             lit += step(p.z - bias, texture(texture1, p.xy + vec2( 0.5,  0.5) * t).r);
             lit *= 0.25;
-            // Fade out towards the edge of the shadowed area rather than ending in a line.
-            float edge = clamp((length(fragPos.xz - shadowCentre.xz) - shadowParams.w * 0.8) / (shadowParams.w * 0.2), 0.0, 1.0);
             return mix(mix(1.0 - shadowParams.y, 1.0, lit), 1.0, edge);
         }
 
@@ -115,7 +117,8 @@ internal static class Shaders
             {
                 // A little wrap keeps the low-poly faces turned from the sun from going flat.
                 float diffuse = clamp((dot(n, toSun) + 0.2) / 1.2, 0.0, 1.0);
-                float vis = sunVisibility(n, facing);
+                // Where the sun adds nothing, its shadow cannot show: skip the map.
+                float vis = diffuse > 0.0 ? sunVisibility(n, facing) : 1.0;
                 vec3 sky = ambientColor * (0.8 + 0.2 * n.y);
                 c = albedo.rgb * (sky + sunColor * diffuse * vis);
             }

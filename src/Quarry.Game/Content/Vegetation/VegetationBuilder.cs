@@ -58,7 +58,10 @@ public static class VegetationBuilder
         {
             bool near = ground.InPlayableArea(p.Position.X, p.Position.Z);
             float cell = near ? NearChunk : FarChunk;
-            var key = (near ? 0 : 1, (int)MathF.Floor(p.Position.X / cell), (int)MathF.Floor(p.Position.Z / cell));
+            // Grass goes in blocks of its own that cast no shadow: a tuft's shadow is too small to
+            // see, and its thousands of blades would cost the sun's shadow map more than the trees.
+            int layer = !near ? 1 : p.Kind == PropKind.Grass ? 2 : 0;
+            var key = (layer, (int)MathF.Floor(p.Position.X / cell), (int)MathF.Floor(p.Position.Z / cell));
             if (!groups.TryGetValue(key, out List<CombineInstance>? list)) groups[key] = list = [];
             list.Add(new CombineInstance(PropModels.For(p.Kind, p.Variant, far: !near), Place(p.Position, p.Yaw, p.Scale)));
             if (near) AddSolid(ground, p, collidersRoot.transform, colliders);
@@ -67,7 +70,7 @@ public static class VegetationBuilder
         var chunks = new List<MeshRenderer>();
         foreach (((int far, int i, int j), List<CombineInstance> parts) in groups)
         {
-            var go = new GameObject($"Props {(far == 0 ? "near" : "far")} {i},{j}", root.transform);
+            var go = new GameObject($"Props {(far switch { 0 => "near", 1 => "far", _ => "grass" })} {i},{j}", root.transform);
             MeshRenderer r = go.AddComponent<MeshRenderer>();
             r.mesh = Mesh.Combine(parts.ToArray().AsSpan(), go.name);
             r.material = PropMaterial;
