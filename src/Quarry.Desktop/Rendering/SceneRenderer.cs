@@ -193,9 +193,11 @@ public sealed class SceneRenderer : IDisposable
         _transparent.Clear();
         _batchable.Clear();
         _opaque.Clear();
+        float zoomReach = MathF.Max(1f, 60f / MathF.Max(1f, cam.fieldOfView));
         foreach (Renderer r in _visible)
         {
             EMaterial? m = r.material;
+            if (r is MeshRenderer { drawDistance: > 0f } near && DistanceSquared(near.bounds, eye) > Sq(near.drawDistance * zoomReach)) continue;
             if (m != null && m.transparent) _transparent.Add((r, Vector3.DistanceSquared(r.bounds.center, eye)));
             else if (r is MeshRenderer mr && mr.mesh != null && DynamicBatcher.CanBatch(mr.mesh)) _batchable.Add(mr);
             else _opaque.Add((r, DrawOrderKey(r.bounds, eye)));
@@ -341,6 +343,8 @@ public sealed class SceneRenderer : IDisposable
         Vector3 size = box.max - box.min;
         return MathF.Sqrt(DistanceSquared(box, eye)) + 0.5f * MathF.Sqrt(size.X * size.X + size.Z * size.Z);
     }
+
+    static float Sq(float x) => x * x;
 
     static float DistanceSquared(in BoundingBox box, Vector3 p) => Vector3.DistanceSquared(Vector3.Clamp(p, box.min, box.max), p);
 

@@ -43,6 +43,13 @@ public sealed class MeshRenderer : Renderer
         set { _mesh = value; _boundsMeshVersion = -1; }
     }
 
+    /// <summary>
+    /// Beyond this distance (metres, from the camera to the nearest point of the bounds) the
+    /// mesh is not drawn; 0 draws it at any distance. A zoomed view reaches further in
+    /// proportion, so what is near the crosshair through a scope is still there.
+    /// </summary>
+    public float drawDistance { get; set; }
+
     public Mesh? sharedMesh
     {
         get => mesh;

@@ -41,6 +41,8 @@ public static class VegetationBuilder
     public const float NearChunk = 60f, FarChunk = 240f;
     /// <summary>Rocks from this size up are obstacles and take shots.</summary>
     public const float SolidRockSize = 0.9f;
+    /// <summary>How far grass is drawn from an unzoomed view.</summary>
+    public const float GrassDrawDistance = 130f;
 
     static Material? _material;
 
@@ -75,6 +77,8 @@ public static class VegetationBuilder
             r.mesh = Mesh.Combine(parts.ToArray().AsSpan(), go.name);
             r.material = PropMaterial;
             r.castShadows = far == 0;
+            // Tufts are specks past this, deep in the fog; the view skips their blocks.
+            if (far == 2) r.drawDistance = GrassDrawDistance;
             chunks.Add(r);
         }
         return new VegetationSet(root, props, chunks, colliders);
