@@ -14,7 +14,7 @@ using Quarry.Game.Weapon;
 namespace Quarry.Game.Tests.Creatures;
 
 /// <summary>The hunt's species as placed in a level: their make-up, their controllers, and how they play.</summary>
-public class SpeciesTests
+public class HuntAnimalModelTests
 {
     static readonly string[] Zones = [HitZones.Head, HitZones.Neck, HitZones.Lung, HitZones.Body, HitZones.Leg];
 
