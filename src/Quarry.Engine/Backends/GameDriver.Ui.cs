@@ -12,8 +12,8 @@ public sealed partial class GameDriver
     /// </summary>
     public void Press(string controlName)
     {
-        Vector2 point = ScreenPointOf(controlName);
         GameObject control = FindUi(controlName);
+        Vector2 point = CentreOf(control);
         GameObject? hit = World.System<UiSystem>().Raycast(point);
         if (hit == null || !hit.transform.IsChildOf(control.transform))
         {
@@ -24,11 +24,9 @@ public sealed partial class GameDriver
     }
 
     /// <summary>The centre of an active UI object's rectangle, in screen points (bottom-left origin).</summary>
-    public Vector2 ScreenPointOf(string name)
-    {
-        RectTransform rt = FindUi(name).GetComponent<RectTransform>()!;
-        return rt.screenRect.Center;
-    }
+    public Vector2 ScreenPointOf(string name) => CentreOf(FindUi(name));
+
+    static Vector2 CentreOf(GameObject control) => control.GetComponent<RectTransform>()!.screenRect.Center;
 
     /// <summary>The label of an active object: its own Text or the first one below it.</summary>
     public Text FindText(string name)

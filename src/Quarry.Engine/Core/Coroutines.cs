@@ -44,8 +44,6 @@ internal sealed class CoroutineScheduler
     readonly List<Coroutine> _running = [];
     bool _needsCompaction;
 
-    internal int Count => _running.Count;
-
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);

@@ -37,15 +37,6 @@ public sealed class SceneSet
 
     public Scene ActiveScene => _active ??= CreateLooseScene("Untitled");
 
-    internal IEnumerable<Scene> AllScenes
-    {
-        get
-        {
-            foreach (Scene s in _loaded) yield return s;
-            if (_persistent != null) yield return _persistent;
-        }
-    }
-
     internal void CollectScenes(List<Scene> into)
     {
         into.Clear();
@@ -104,7 +95,7 @@ public sealed class SceneSet
     }
 
     /// <summary>Builds a scene now (for hosts and tests that start directly in one).</summary>
-    public Scene LoadNow(string name, LoadSceneMode mode = LoadSceneMode.Single) => Perform(_buildList[Resolve(name)], Resolve(name), mode);
+    public Scene LoadNow(string name, LoadSceneMode mode = LoadSceneMode.Single) => LoadNow(Resolve(name), mode);
 
     public Scene LoadNow(int index, LoadSceneMode mode = LoadSceneMode.Single) => Perform(_buildList[index], index, mode);
 

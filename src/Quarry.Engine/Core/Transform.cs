@@ -247,7 +247,6 @@ public sealed class Transform : Component
         List<Transform> list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
-        _parent.MarkOrderChanged();
     }
 
     /// <summary>Finds a descendant by a slash-separated path of names.</summary>
@@ -276,10 +275,6 @@ public sealed class Transform : Component
     {
         while (_children.Count > 0) _children[^1].SetParent(null, true);
     }
-
-    /// <summary>Bumped when the order of children changes, so UI draw order caches can refresh.</summary>
-    public int OrderVersion { get; private set; }
-    void MarkOrderChanged() => OrderVersion++;
 
     void MarkDirty()
     {

@@ -62,12 +62,7 @@ public sealed partial class World
         return system;
     }
 
-    public T? GetSystem<T>() where T : EngineSystem
-    {
-        foreach (EngineSystem s in _systems)
-            if (s is T t) return t;
-        return null;
-    }
+    public T? GetSystem<T>() where T : EngineSystem => FindService<T>();
 
     /// <summary>The first system that offers a service interface.</summary>
     public T? FindService<T>() where T : class
@@ -334,8 +329,7 @@ public sealed partial class World
     void DestroyObject(GameObject go)
     {
         if (go.IsDestroyed) return;
-        bool wasActive = go.activeInHierarchy;
-        NotifyTreeDestroyed(go, wasActive);
+        NotifyTreeDestroyed(go);
         Transform t = go.transform;
         if (t.parent != null) t.parent.RemoveChildOnDestroy(t);
         else t.OwnerScene?.RemoveRoot(go);
@@ -343,10 +337,9 @@ public sealed partial class World
         _listsNeedCompaction = true;
     }
 
-    void NotifyTreeDestroyed(GameObject go, bool active)
+    void NotifyTreeDestroyed(GameObject go)
     {
-        active &= go.activeSelf;
-        foreach (Transform child in go.transform.Children.ToArray()) NotifyTreeDestroyed(child.gameObject, active);
+        foreach (Transform child in go.transform.Children.ToArray()) NotifyTreeDestroyed(child.gameObject);
         foreach (Component c in go.Components.ToArray())
             if (c is Behaviour b) FinishBehaviour(b);
     }
