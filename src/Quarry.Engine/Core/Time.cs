@@ -11,8 +11,6 @@ public static class Time
     static double _fixedAccumulator;
     static float _deltaTime;
 
-    static Time() => StaticState.Register(Reset);
-
     /// <summary>Real frame times above this are treated as this (a stall must not teleport the world).</summary>
     public static float maximumDeltaTime { get; set; } = 1f / 3f;
 

@@ -46,6 +46,7 @@ public sealed partial class World
     {
         _current = this;
         StaticState.ResetAll();
+        // The world resets the clock itself rather than through StaticState, so it happens once.
         Time.Reset();
         global::Quarry.Engine.Input.Input.Reset();
         InputSource = input ?? new NullInput();
