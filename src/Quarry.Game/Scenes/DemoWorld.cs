@@ -4,6 +4,7 @@ using Quarry.Engine.Mathematics;
 using Quarry.Engine.Navigation;
 using Quarry.Engine.Rendering;
 using Quarry.Game.Content.Animals;
+using Quarry.Game.Content.Levels;
 using Quarry.Game.Content.Terrain;
 using Quarry.Game.Content.Vegetation;
 using Quarry.Game.Content.Weapons;
@@ -35,28 +36,7 @@ public static class DemoWorld
 
     public static DemoWorldParts BuildWorld(int seed = Seed)
     {
-        RenderSettings.UseSky(SkyMaterial.Day);
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogStartDistance = 70f;
-        RenderSettings.fogEndDistance = 620f;
-        RenderSettings.ambientLight = new Color(0.58f, 0.64f, 0.74f);
-        RenderSettings.ambientIntensity = 0.9f;
-        QualitySettings.shadows = true;
-        QualitySettings.shadowDistance = 90f;
-
-        var world = new GameObject("World");
-        LevelGround ground = TerrainGenerator.Build(new TerrainSettings(seed), world.transform);
-        VegetationSet vegetation = VegetationBuilder.Build(ground, world.transform);
-
-        var sunObject = new GameObject("Sun");
-        // Low from behind the shooter's left shoulder, so the valley is lit and shadows run long.
-        sunObject.transform.rotation = Rotations.Euler(24f, 55f, 0f);
-        Light sun = sunObject.AddComponent<Light>();
-        sun.color = new Color(1f, 0.93f, 0.8f);
-        sun.intensity = 1.1f;
-        sun.shadows = LightShadows.Soft;
-        RenderSettings.sun = sun;
+        (LevelGround ground, VegetationSet vegetation, Light sun) = Valley.Build("World", seed);
 
         List<GameObject> deer = PlaceDeer(ground);
         (Camera main, Camera thermal, Camera weapon, GameObject rifle) = PlaceShooter(ground);

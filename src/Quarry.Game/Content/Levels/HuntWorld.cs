@@ -48,31 +48,8 @@ public static class HuntWorld
 
     public static LevelGround BuildValley(int seed = Seed)
     {
-        RenderSettings.UseSky(SkyMaterial.Day);
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogStartDistance = 70f;
-        RenderSettings.fogEndDistance = 620f;
-        RenderSettings.ambientLight = new Color(0.58f, 0.64f, 0.74f);
-        RenderSettings.ambientIntensity = 0.9f;
-        QualitySettings.shadows = true;
-        QualitySettings.shadowDistance = 90f;
-
-        var world = new GameObject("Valley");
-        LevelGround ground = TerrainGenerator.Build(new TerrainSettings(seed), world.transform);
-        VegetationBuilder.Build(ground, world.transform);
-        Stand(ground, world.transform);
-
-        var sunObject = new GameObject("Sun");
-        sunObject.transform.rotation = Rotations.Euler(24f, 55f, 0f);
-        Light sun = sunObject.AddComponent<Light>();
-        sun.color = new Color(1f, 0.93f, 0.8f);
-        sun.intensity = 1.1f;
-        sun.shadows = LightShadows.Soft;
-        RenderSettings.sun = sun;
-
-        _ground = ground;
-        return ground;
+        _ground = Valley.Build("Valley", seed, Stand).Ground;
+        return _ground;
     }
 
     /// <summary>Builds the valley unless the scene this level is added to already holds it.</summary>
