@@ -29,8 +29,9 @@ public sealed record DemoWorldParts(
 /// </summary>
 public static class DemoWorld
 {
-    public const int Seed = 7;
-    public const float EyeHeight = 1.7f;
+    // The same valley and the same shooter's eye as the hunts.
+    public const int Seed = HuntWorld.Seed;
+    public const float EyeHeight = HuntWorld.EyeHeight;
 
     public static void Build() => BuildWorld();
 
@@ -61,7 +62,7 @@ public static class DemoWorld
         {
             (Vector3 at, float yaw, bool walks, Vector3[] route) = herd[k];
             GameObject d = DeerModel.Build($"Deer {k + 1}");
-            d.transform.position = OnWalkable(ground, at);
+            d.transform.position = ground.OnWalkable(at);
             d.transform.rotation = Rotations.Euler(0f, yaw, 0f);
             NavMeshAgent agent = d.AddComponent<NavMeshAgent>();
             agent.speed = 1.1f;
@@ -69,7 +70,7 @@ public static class DemoWorld
             agent.angularSpeed = 160f;
             agent.acceleration = 4f;
             DeerWanderer w = d.transform.GetChild(0).gameObject.AddComponent<DeerWanderer>();
-            w.route = [.. route.Select(p => OnWalkable(ground, p))];
+            w.route = [.. route.Select(p => ground.OnWalkable(p))];
             w.keepWalking = walks;
             list.Add(d);
         }
@@ -82,12 +83,6 @@ public static class DemoWorld
             float a = MathF.Tau * i / points;
             return centre + new Vector3(MathF.Sin(a) * radius, 0f, MathF.Cos(a) * radius);
         })];
-
-    static Vector3 OnWalkable(LevelGround ground, Vector3 p)
-    {
-        Vector3 onGround = ground.Ground(p.X, p.Z);
-        return ground.NavMesh.SamplePosition(onGround, out NavMeshHit hit, 12f) ? hit.position : onGround;
-    }
 
     static (Camera main, Camera thermal, Camera weapon, GameObject rifle) PlaceShooter(LevelGround ground)
     {

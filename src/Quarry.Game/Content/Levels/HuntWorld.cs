@@ -192,19 +192,19 @@ public static class HuntWorld
     {
         Prefab prefab = HuntAnimals.Get(a.Species) ?? throw new ArgumentException($"No species '{a.Species}'.");
         Vector3 c = ground.ClearingCenter;
-        Vector3 at = OnWalkable(ground, c + new Vector3(a.X, 0f, a.Z));
+        Vector3 at = ground.OnWalkable(c + new Vector3(a.X, 0f, a.Z));
         float r = 5f + k % 3;
         IReadOnlyList<Vector3> walk = a.Walks
             ? [.. Enumerable.Range(0, 4).Select(i =>
               {
                   float t = MathF.Tau * i / 4 + k;
-                  return OnWalkable(ground, at + new Vector3(MathF.Sin(t) * r, 0f, MathF.Cos(t) * r));
+                  return ground.OnWalkable(at + new Vector3(MathF.Sin(t) * r, 0f, MathF.Cos(t) * r));
               })]
             : [at];
         // Flight leads away from the shooter, fanned out a little per animal, to the edge of the woods.
         Vector3 away = Vector3.Normalize(new Vector3(c.X - ground.ShootingPosition.X, 0f, c.Z - ground.ShootingPosition.Z));
         Vector3 dir = Vector3.Transform(away, Rotations.Euler(0f, (k % 5 - 2) * 22f, 0f));
-        IReadOnlyList<Vector3> run = [OnWalkable(ground, at + dir * 22f), OnWalkable(ground, at + dir * 45f)];
+        IReadOnlyList<Vector3> run = [ground.OnWalkable(at + dir * 22f), ground.OnWalkable(at + dir * 45f)];
         AnimalAI ai = AnimalWiring.Place(prefab, at, a.Yaw, walk, run);
         ai.gameObject.name = $"{a.Species} {k + 1}";
         return ai;
@@ -217,10 +217,10 @@ public static class HuntWorld
         float yaw = FacingYaw(ground);
         Vector3 right = Vector3.Transform(Vector3.UnitX, Rotations.Euler(0f, yaw, 0f));
         var from = new GameObject("StampedeStart");
-        from.transform.position = OnWalkable(ground, c - right * 40f);
+        from.transform.position = ground.OnWalkable(c - right * 40f);
         from.transform.rotation = Rotations.Euler(0f, yaw + 90f, 0f);
         var to = new GameObject("StampedeEnd");
-        to.transform.position = OnWalkable(ground, c + right * 40f);
+        to.transform.position = ground.OnWalkable(c + right * 40f);
         Stampede stampede = controller.AddComponent<Stampede>();
         stampede.animal = [HuntAnimals.Deer, HuntAnimals.Boar];
         stampede.point1 = from.transform;
@@ -274,11 +274,5 @@ public static class HuntWorld
         air.volume = 0.5f;
         air.playOnAwake = true;
         return music;
-    }
-
-    static Vector3 OnWalkable(LevelGround ground, Vector3 p)
-    {
-        Vector3 onGround = ground.Ground(p.X, p.Z);
-        return ground.NavMesh.SamplePosition(onGround, out NavMeshHit hit, 12f) ? hit.position : onGround;
     }
 }
