@@ -187,7 +187,7 @@ public sealed class SceneRenderer : IDisposable
 
         SetFrameUniforms(cam, sun, thermal);
         Frustum frustum = cam.FrustumFor(aspect);
-        rs.CollectVisible(cam, aspect, _visible);
+        rs.CollectVisible(cam, in frustum, _visible);
         Vector3 eye = cam.transform.position;
         _eye = eye;
         _transparent.Clear();

@@ -61,10 +61,13 @@ public sealed class RenderSystem : EngineSystem
     /// the given aspect: enabled renderers with something to draw, on a layer in its culling mask,
     /// whose bounds touch its view volume.
     /// </summary>
-    public void CollectVisible(Camera camera, float aspectRatio, List<Renderer> into)
+    public void CollectVisible(Camera camera, float aspectRatio, List<Renderer> into) =>
+        CollectVisible(camera, camera.FrustumFor(aspectRatio), into);
+
+    /// <summary>As above, through a view volume the caller already has for this camera.</summary>
+    public void CollectVisible(Camera camera, in Frustum f, List<Renderer> into)
     {
         into.Clear();
-        Frustum f = camera.FrustumFor(aspectRatio);
         foreach (Renderer r in _renderers)
         {
             if (!r.isActiveAndEnabled || !camera.SeesLayer(r.gameObject.layer)) continue;

@@ -4,6 +4,7 @@ using Quarry.Engine.Mathematics;
 using Quarry.Engine.Navigation;
 using Quarry.Engine.Rendering;
 using Quarry.Game.Content.Animals;
+using Quarry.Game.Content.Levels;
 using Quarry.Game.Content.Terrain;
 using Quarry.Game.Content.Vegetation;
 using Quarry.Game.Content.Weapons;
@@ -28,35 +29,15 @@ public sealed record DemoWorldParts(
 /// </summary>
 public static class DemoWorld
 {
-    public const int Seed = 7;
-    public const float EyeHeight = 1.7f;
+    // The same valley and the same shooter's eye as the hunts.
+    public const int Seed = HuntWorld.Seed;
+    public const float EyeHeight = HuntWorld.EyeHeight;
 
     public static void Build() => BuildWorld();
 
     public static DemoWorldParts BuildWorld(int seed = Seed)
     {
-        RenderSettings.UseSky(SkyMaterial.Day);
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogStartDistance = 70f;
-        RenderSettings.fogEndDistance = 620f;
-        RenderSettings.ambientLight = new Color(0.58f, 0.64f, 0.74f);
-        RenderSettings.ambientIntensity = 0.9f;
-        QualitySettings.shadows = true;
-        QualitySettings.shadowDistance = 90f;
-
-        var world = new GameObject("World");
-        LevelGround ground = TerrainGenerator.Build(new TerrainSettings(seed), world.transform);
-        VegetationSet vegetation = VegetationBuilder.Build(ground, world.transform);
-
-        var sunObject = new GameObject("Sun");
-        // Low from behind the shooter's left shoulder, so the valley is lit and shadows run long.
-        sunObject.transform.rotation = Rotations.Euler(24f, 55f, 0f);
-        Light sun = sunObject.AddComponent<Light>();
-        sun.color = new Color(1f, 0.93f, 0.8f);
-        sun.intensity = 1.1f;
-        sun.shadows = LightShadows.Soft;
-        RenderSettings.sun = sun;
+        (LevelGround ground, VegetationSet vegetation, Light sun) = Valley.Build("World", seed);
 
         List<GameObject> deer = PlaceDeer(ground);
         (Camera main, Camera thermal, Camera weapon, GameObject rifle) = PlaceShooter(ground);
@@ -81,7 +62,7 @@ public static class DemoWorld
         {
             (Vector3 at, float yaw, bool walks, Vector3[] route) = herd[k];
             GameObject d = DeerModel.Build($"Deer {k + 1}");
-            d.transform.position = OnWalkable(ground, at);
+            d.transform.position = ground.OnWalkable(at);
             d.transform.rotation = Rotations.Euler(0f, yaw, 0f);
             NavMeshAgent agent = d.AddComponent<NavMeshAgent>();
             agent.speed = 1.1f;
@@ -89,7 +70,7 @@ public static class DemoWorld
             agent.angularSpeed = 160f;
             agent.acceleration = 4f;
             DeerWanderer w = d.transform.GetChild(0).gameObject.AddComponent<DeerWanderer>();
-            w.route = [.. route.Select(p => OnWalkable(ground, p))];
+            w.route = [.. route.Select(p => ground.OnWalkable(p))];
             w.keepWalking = walks;
             list.Add(d);
         }
@@ -102,12 +83,6 @@ public static class DemoWorld
             float a = MathF.Tau * i / points;
             return centre + new Vector3(MathF.Sin(a) * radius, 0f, MathF.Cos(a) * radius);
         })];
-
-    static Vector3 OnWalkable(LevelGround ground, Vector3 p)
-    {
-        Vector3 onGround = ground.Ground(p.X, p.Z);
-        return ground.NavMesh.SamplePosition(onGround, out NavMeshHit hit, 12f) ? hit.position : onGround;
-    }
 
     static (Camera main, Camera thermal, Camera weapon, GameObject rifle) PlaceShooter(LevelGround ground)
     {

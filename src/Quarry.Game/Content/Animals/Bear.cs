@@ -113,8 +113,7 @@ public static class Bear
             p => new Vector3(p.X, p.Y + 0.15f, p.Z)), p => p.Z < -0.1f ? Back : Coat);
         public static readonly Mesh Head = MakeHead();
         public static readonly Mesh Tail = Paint(Faceted(Primitives.Sphere(0.07f, 5, 4), "bear tail"), _ => Back);
-        public static readonly Mesh Upper = Paint(Displace(Faceted(Primitives.Capsule(0.13f, 0.5f, 7, 2), "bear leg"),
-            p => new Vector3(p.X, p.Y - 0.18f, p.Z * (p.Y > 0f ? 1.3f : 1f))), _ => Coat);
+        public static readonly Mesh Upper = QuadrupedBuilder.Thigh("bear leg", 0.13f, 0.5f, 7, 2, drop: 0.18f, swell: 1.3f, Coat);
         public static readonly Mesh Shin = MakeShin();
 
         static Mesh MakeBody()

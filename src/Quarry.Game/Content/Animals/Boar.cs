@@ -103,8 +103,7 @@ public static class Boar
         public static readonly Mesh Neck = MakeNeck();
         public static readonly Mesh Head = MakeHead();
         public static readonly Mesh Tail = Paint(Merge("boar tail", new CombineInstance(Primitives.Cone(0.03f, 0.2f, 4), Place(Vector3.Zero, new Vector3(180f, 0f, 0f), Vector3.One))), _ => Back);
-        public static readonly Mesh Upper = Paint(Displace(Faceted(Primitives.Capsule(0.07f, 0.3f, 6, 1), "boar leg"),
-            p => new Vector3(p.X, p.Y - 0.12f, p.Z * (p.Y > 0f ? 1.3f : 1f))), _ => Coat);
+        public static readonly Mesh Upper = QuadrupedBuilder.Thigh("boar leg", 0.07f, 0.3f, 6, 1, drop: 0.12f, swell: 1.3f, Coat);
         public static readonly Mesh Shin = Paint(Merge("boar shin",
             new CombineInstance(Primitives.Cylinder(0.04f, 0.18f, 5), Place(new Vector3(0f, -0.09f, 0f))),
             new CombineInstance(Primitives.Box(new Vector3(0.07f, 0.05f, 0.08f)), Place(new Vector3(0f, -0.2f, 0.01f)))),

@@ -108,8 +108,7 @@ public static class Crocodile
             p => new Vector3(p.X * 1.2f, p.Y + 0.12f, p.Z * 0.7f)), p => p.Z > 0.06f ? Belly : Hide);
         public static readonly Mesh Head = MakeHead();
         public static readonly Mesh Tail = MakeTail();
-        public static readonly Mesh Upper = Paint(Displace(Faceted(Primitives.Capsule(0.06f, 0.18f, 6, 1), "crocodile leg"),
-            p => new Vector3(p.X, p.Y - 0.07f, p.Z)), _ => Hide);
+        public static readonly Mesh Upper = QuadrupedBuilder.Thigh("crocodile leg", 0.06f, 0.18f, 6, 1, drop: 0.07f, swell: 1f, Hide);
         public static readonly Mesh Shin = Paint(Merge("crocodile foot",
             new CombineInstance(Primitives.Cylinder(0.045f, 0.1f, 5), Place(new Vector3(0f, -0.05f, 0f))),
             new CombineInstance(Primitives.Box(new Vector3(0.12f, 0.03f, 0.14f)), Place(new Vector3(0f, -0.115f, 0.04f)))),

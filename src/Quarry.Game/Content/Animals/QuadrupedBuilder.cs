@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarry.Engine.Animation;
 using Quarry.Engine.Core;
+using Quarry.Engine.Mathematics;
 using Quarry.Engine.Physics;
 using Quarry.Engine.Rendering;
 using Quarry.Game.Creatures;
@@ -124,4 +125,12 @@ public static class QuadrupedBuilder
         model.AddComponent<Animator>().runtimeAnimatorController = controller;
         return root;
     }
+
+    /// <summary>
+    /// An upper leg hung from its hip: a capsule dropped below its pivot by <paramref name="drop"/>,
+    /// the part above the joint deepened front to back by <paramref name="swell"/> into a thigh.
+    /// </summary>
+    public static Mesh Thigh(string name, float radius, float length, int sides, int rings, float drop, float swell, Color color) =>
+        Paint(Displace(Faceted(Primitives.Capsule(radius, length, sides, rings), name),
+            p => new Vector3(p.X, p.Y - drop, p.Z * (p.Y > 0f ? swell : 1f))), _ => color);
 }

@@ -120,8 +120,7 @@ public static class Wolf
             p => p.Y < -0.27f ? Back : Coat);
 
         static Mesh Leg(float radius, float length, string name) =>
-            Paint(Displace(Faceted(Primitives.Capsule(radius, length, 6, 1), name),
-                p => new Vector3(p.X, p.Y - length * 0.45f, p.Z * (p.Y > 0f ? 1.35f : 1f))), _ => Coat);
+            QuadrupedBuilder.Thigh(name, radius, length, 6, 1, drop: length * 0.45f, swell: 1.35f, Coat);
 
         static Mesh MakeBody()
         {

@@ -48,31 +48,8 @@ public static class HuntWorld
 
     public static LevelGround BuildValley(int seed = Seed)
     {
-        RenderSettings.UseSky(SkyMaterial.Day);
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogStartDistance = 70f;
-        RenderSettings.fogEndDistance = 620f;
-        RenderSettings.ambientLight = new Color(0.58f, 0.64f, 0.74f);
-        RenderSettings.ambientIntensity = 0.9f;
-        QualitySettings.shadows = true;
-        QualitySettings.shadowDistance = 90f;
-
-        var world = new GameObject("Valley");
-        LevelGround ground = TerrainGenerator.Build(new TerrainSettings(seed), world.transform);
-        VegetationBuilder.Build(ground, world.transform);
-        Stand(ground, world.transform);
-
-        var sunObject = new GameObject("Sun");
-        sunObject.transform.rotation = Rotations.Euler(24f, 55f, 0f);
-        Light sun = sunObject.AddComponent<Light>();
-        sun.color = new Color(1f, 0.93f, 0.8f);
-        sun.intensity = 1.1f;
-        sun.shadows = LightShadows.Soft;
-        RenderSettings.sun = sun;
-
-        _ground = ground;
-        return ground;
+        _ground = Valley.Build("Valley", seed, Stand).Ground;
+        return _ground;
     }
 
     /// <summary>Builds the valley unless the scene this level is added to already holds it.</summary>
@@ -215,19 +192,19 @@ public static class HuntWorld
     {
         Prefab prefab = HuntAnimals.Get(a.Species) ?? throw new ArgumentException($"No species '{a.Species}'.");
         Vector3 c = ground.ClearingCenter;
-        Vector3 at = OnWalkable(ground, c + new Vector3(a.X, 0f, a.Z));
+        Vector3 at = ground.OnWalkable(c + new Vector3(a.X, 0f, a.Z));
         float r = 5f + k % 3;
         IReadOnlyList<Vector3> walk = a.Walks
             ? [.. Enumerable.Range(0, 4).Select(i =>
               {
                   float t = MathF.Tau * i / 4 + k;
-                  return OnWalkable(ground, at + new Vector3(MathF.Sin(t) * r, 0f, MathF.Cos(t) * r));
+                  return ground.OnWalkable(at + new Vector3(MathF.Sin(t) * r, 0f, MathF.Cos(t) * r));
               })]
             : [at];
         // Flight leads away from the shooter, fanned out a little per animal, to the edge of the woods.
         Vector3 away = Vector3.Normalize(new Vector3(c.X - ground.ShootingPosition.X, 0f, c.Z - ground.ShootingPosition.Z));
         Vector3 dir = Vector3.Transform(away, Rotations.Euler(0f, (k % 5 - 2) * 22f, 0f));
-        IReadOnlyList<Vector3> run = [OnWalkable(ground, at + dir * 22f), OnWalkable(ground, at + dir * 45f)];
+        IReadOnlyList<Vector3> run = [ground.OnWalkable(at + dir * 22f), ground.OnWalkable(at + dir * 45f)];
         AnimalAI ai = AnimalWiring.Place(prefab, at, a.Yaw, walk, run);
         ai.gameObject.name = $"{a.Species} {k + 1}";
         return ai;
@@ -240,10 +217,10 @@ public static class HuntWorld
         float yaw = FacingYaw(ground);
         Vector3 right = Vector3.Transform(Vector3.UnitX, Rotations.Euler(0f, yaw, 0f));
         var from = new GameObject("StampedeStart");
-        from.transform.position = OnWalkable(ground, c - right * 40f);
+        from.transform.position = ground.OnWalkable(c - right * 40f);
         from.transform.rotation = Rotations.Euler(0f, yaw + 90f, 0f);
         var to = new GameObject("StampedeEnd");
-        to.transform.position = OnWalkable(ground, c + right * 40f);
+        to.transform.position = ground.OnWalkable(c + right * 40f);
         Stampede stampede = controller.AddComponent<Stampede>();
         stampede.animal = [HuntAnimals.Deer, HuntAnimals.Boar];
         stampede.point1 = from.transform;
@@ -297,11 +274,5 @@ public static class HuntWorld
         air.volume = 0.5f;
         air.playOnAwake = true;
         return music;
-    }
-
-    static Vector3 OnWalkable(LevelGround ground, Vector3 p)
-    {
-        Vector3 onGround = ground.Ground(p.X, p.Z);
-        return ground.NavMesh.SamplePosition(onGround, out NavMeshHit hit, 12f) ? hit.position : onGround;
     }
 }

@@ -92,6 +92,16 @@ public sealed class LevelGround
 
     public Vector3 Ground(float x, float z) => new(x, HeightAt(x, z), z);
 
+    /// <summary>
+    /// The walkable point nearest the ground below <paramref name="p"/> (within 12 m), or that
+    /// ground point itself where none is near: where creatures are set down and routed.
+    /// </summary>
+    public Vector3 OnWalkable(Vector3 p)
+    {
+        Vector3 onGround = Ground(p.X, p.Z);
+        return NavMesh.SamplePosition(onGround, out NavMeshHit hit, 12f) ? hit.position : onGround;
+    }
+
     /// <summary>1 on a path's centre line, fading to 0 at its edge.</summary>
     public float PathMask(float x, float z) => Features.PathMask(x, z);
 
