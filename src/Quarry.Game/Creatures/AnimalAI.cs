@@ -13,7 +13,7 @@ namespace Quarry.Game.Creatures;
 /// A hunted animal (or a person who behaves like one): wanders, takes alarm at the first shot,
 /// flees or charges, and reports its hits, death and escape to the hunt.
 /// </summary>
-public partial class AnimalAI : CreatureAI
+public partial class AnimalAI : CreatureAI<AnimalAI>
 {
     /// <summary>The weapon damage an unupgraded gun does.</summary>
     public const float DefaultGunDamage = 30f;
@@ -28,13 +28,6 @@ public partial class AnimalAI : CreatureAI
     /// <summary>The placed weapon, looked up every frame.</summary>
     public GameObject? GetRifle;
     public float angleW;
-
-    protected override bool Alarm { get => run; set => run = value; }
-    protected override void ReportHit(string zone) => RaiseGotHit(zone);
-    protected override void ReportDeath() => RaiseDeath();
-    protected override void ReportDestroyed() => RaiseDestroyed();
-    protected override void ReportBite() => RaiseBite();
-    protected override void ReportHealth(int health, Transform creature) => RaiseHealthBar(health, creature);
 
     /// <summary>An innocent creature stays at its last run point instead of leaving.</summary>
     protected override bool EscapesAtLastPoint => !CompareTag(HitZones.Innocent);

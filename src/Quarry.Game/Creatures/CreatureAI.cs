@@ -15,7 +15,8 @@ namespace Quarry.Game.Creatures;
 /// What every creature of a level does: idles and walks its route, takes alarm, flees along its
 /// run points or charges the player, turns in place before it sets off, takes damage by hit zone,
 /// dies, freezes for bullet time. Animals and people each keep their own class-wide alarm and
-/// events; they reach them through the abstract members below.
+/// events (kept in <see cref="CreatureAI{TSelf}"/>); this class reaches them through the abstract
+/// members below.
 /// </summary>
 public abstract class CreatureAI : Behaviour
 {

@@ -9,7 +9,7 @@ namespace Quarry.Game.Creatures;
 /// A person placed in a scene: moves and dies like an animal, but idles with a chance of sitting
 /// down, picks among its walks, keeps its own damage values and is removed some time after death.
 /// </summary>
-public partial class HumanAI : CreatureAI
+public class HumanAI : CreatureAI<HumanAI>
 {
     const float DeathSoundDelay = 0.5f;
     /// <summary>One idle in this many is the seated one; one call of <see cref="WalkAnim"/> in this many walks.</summary>
@@ -26,13 +26,6 @@ public partial class HumanAI : CreatureAI
         neckDamage = 100f;
         sitIndex = 1;
     }
-
-    protected override bool Alarm { get => run; set => run = value; }
-    protected override void ReportHit(string zone) => RaiseGotHit(zone);
-    protected override void ReportDeath() => RaiseDeath();
-    protected override void ReportDestroyed() => RaiseDestroyed();
-    protected override void ReportBite() => RaiseBite();
-    protected override void ReportHealth(int health, Transform creature) => RaiseHealthBar(health, creature);
 
     protected override bool EscapesAtLastPoint => true;
 

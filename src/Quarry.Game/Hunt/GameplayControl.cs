@@ -155,6 +155,8 @@ public partial class GameplayControl : Behaviour
             if (o.IsAlive()) o.SetActive(active);
     }
 
+    int _clockSecond = -1;
+
     void UpdateCountdown()
     {
         if (!timedLevel || gameOver || levelClear || !timerStart) return;
@@ -164,7 +166,13 @@ public partial class GameplayControl : Behaviour
             levelTime = 0f;
             gameOver = true;
         }
-        if (levelTimeText != null) levelTimeText.text = FormatClock(levelTime);
+        // The clock reads whole seconds: its text is rebuilt only when the second changes.
+        int second = (int)MathF.Floor(levelTime);
+        if (levelTimeText != null && second != _clockSecond)
+        {
+            _clockSecond = second;
+            levelTimeText.text = FormatClock(levelTime);
+        }
     }
 
     /// <summary>Minutes and seconds, two digits each: 75.4 s is "01:15".</summary>

@@ -18,6 +18,7 @@ public partial class GunControl
         levelClearCheck = null;
         disableGameplayMenu = null;
         finalShoot = null;
+        position = System.Numerics.Vector3.Zero;
     });
 
     /// <summary>Asks the level whether this hit would clear it; no listener means no.</summary>

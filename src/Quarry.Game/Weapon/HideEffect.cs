@@ -6,11 +6,16 @@ namespace Quarry.Game.Weapon;
 /// <summary>An effect on a creature that goes away for good when the creature dies.</summary>
 public class HideEffect : Behaviour
 {
+    // Kept while it is still the creature's model, so the search is not repeated every frame.
+    Animator? _model;
+
     protected override void Update()
     {
         Transform root = transform.root;
         if (root.childCount == 0) return;
-        Animator? model = root.GetChild(0).gameObject.GetComponent<Animator>();
+        GameObject child = root.GetChild(0).gameObject;
+        if (_model == null || _model.IsDestroyed || _model.gameObject != child) _model = child.GetComponent<Animator>();
+        Animator? model = _model;
         if (model == null || model.runtimeAnimatorController == null) return;
         if (HasBool(model, "DieF") && model.GetBool("DieF") || HasBool(model, "DieR") && model.GetBool("DieR"))
             gameObject.SetActive(false);

@@ -25,6 +25,10 @@ public class zoomSniperNew : Behaviour
     public bool pickCam;
     public float minFOV;
 
+    // The zoom stat's key for the gun last read, built again only when the active gun changes.
+    int? _zoomKeyGun;
+    string _zoomKey = "";
+
     protected override void Start()
     {
         if (Zoomslider != null) Zoomslider.value = 1f;
@@ -64,7 +68,12 @@ public class zoomSniperNew : Behaviour
 
         if (MainCamera == null || MainCamera.IsDestroyed || !IsZoom) return;
         int n = PlayerProfile.GetInt(ProfileKeys.ActiveGunIndex, 0);
-        int z = PlayerProfile.GetInt(ProfileKeys.Family(ProfileKeys.GunZoomValuePrefix, n), 3);
+        if (n != _zoomKeyGun)
+        {
+            _zoomKeyGun = n;
+            _zoomKey = ProfileKeys.Family(ProfileKeys.GunZoomValuePrefix, n);
+        }
+        int z = PlayerProfile.GetInt(_zoomKey, 3);
         minFOV = MathF.Min(10f * z, GunControl.BaseFOV);
         if (ZoomPanel != null && ZoomPanel.activeInHierarchy) MainCamera.fieldOfView = GunControl.BaseFOV - minFOV * (1f - v);
     }
