@@ -38,16 +38,7 @@ public static class BehavioursBenchmark
         // The pointer rests on a button, so hover and hit testing run every frame.
         d.PointerMove(d.ScreenPointOf("Button0"));
 
-        d.Step(WarmUpFrames);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        long start = Stopwatch.GetTimestamp();
-        d.Step(MeasuredFrames);
-        TimeSpan elapsed = Stopwatch.GetElapsedTime(start);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        FrameCost cost = FrameMeasure.Steps(d, WarmUpFrames, MeasuredFrames);
 
         UiSystem ui = d.World.System<UiSystem>();
         const int rebuilds = 2000;
@@ -57,8 +48,8 @@ public static class BehavioursBenchmark
 
         return
         [
-            ("behaviours.frame", elapsed.TotalMicroseconds / MeasuredFrames, "us/frame"),
-            ("behaviours.alloc", bytes / (double)MeasuredFrames, "bytes/frame"),
+            ("behaviours.frame", cost.MicrosecondsPerFrame, "us/frame"),
+            ("behaviours.alloc", cost.BytesPerFrame, "bytes/frame"),
             ("behaviours.ui_rebuild", rebuildTime.TotalMicroseconds / rebuilds, "us"),
             ("behaviours.ui_commands", ui.DrawList.Count, "commands"),
         ];

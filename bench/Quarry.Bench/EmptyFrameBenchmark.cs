@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Quarry.Engine.Backends;
 using Quarry.Engine.Core;
 using Quarry.Game;
@@ -19,21 +18,10 @@ public static class EmptyFrameBenchmark
         GameDriver driver = GameDriver.Headless();
         GameBoot.Configure(driver.World);
         driver.World.Scenes.LoadNow(new SceneDefinition("Empty", () => { }));
-        driver.Step(WarmupFrames);
+        FrameCost cost = FrameMeasure.Steps(driver, WarmupFrames, MeasuredFrames);
 
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        int gcBefore = GC.CollectionCount(0);
-        var clock = Stopwatch.StartNew();
-        driver.Step(MeasuredFrames);
-        clock.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        int collections = GC.CollectionCount(0) - gcBefore;
-
-        yield return ("empty.frame_time", clock.Elapsed.TotalMicroseconds / MeasuredFrames, "us");
-        yield return ("empty.allocated", (double)allocated / MeasuredFrames, "bytes/frame");
-        yield return ("empty.gen0_collections", collections, "collections");
+        yield return ("empty.frame_time", cost.MicrosecondsPerFrame, "us");
+        yield return ("empty.allocated", cost.BytesPerFrame, "bytes/frame");
+        yield return ("empty.gen0_collections", cost.Gen0Collections, "collections");
     }
 }

@@ -79,9 +79,6 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     static void DropAlsaError(nint file, int line, nint function, int error, nint format) { }
 
-    /// <summary>The opened device, or the silent one.</summary>
-    public static IAudioDevice OpenOrSilent() => (IAudioDevice?)TryOpen() ?? new NullAudioDevice();
-
     public int Play(AudioClip clip, float volume, float pitch, float pan, bool loop)
     {
         if (_disposed || clip.samples == 0) return 0;

@@ -100,8 +100,6 @@ internal sealed class FontLibrary : ITextMeasurer, IDisposable
         return new FontLibrary(regular, bold);
     }
 
-    public string? RegularFile => _regularFile;
-
     /// <summary>The face to draw text of this pixel size with.</summary>
     public FontFace Face(float fontSize, bool bold)
     {

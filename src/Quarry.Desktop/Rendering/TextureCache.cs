@@ -26,8 +26,6 @@ internal sealed class TextureCache : IDisposable
     readonly List<Texture> _evict = [];
     long _frame;
 
-    public int Count => _entries.Count;
-
     public Texture2D Get(Texture texture)
     {
         if (!_entries.TryGetValue(texture, out Entry? e))

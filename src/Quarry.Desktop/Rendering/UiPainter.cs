@@ -121,10 +121,11 @@ internal sealed class UiPainter(FontLibrary fonts, TextureCache textures)
         Raylib.DrawLineEx(a, b, c.Thickness, ToRaylib(c.Color));
     }
 
+    // The UI system already narrows a nested clip to its outer one, so each clip is used as given;
+    // the stack only restores the outer clip on pop.
     void PushClip(EngineRect r)
     {
         var rect = ToRaylib(r);
-        if (_clips.Count > 0) rect = Intersect(_clips.Peek(), rect);
         _clips.Push(rect);
         Scissor(rect);
     }
@@ -142,12 +143,5 @@ internal sealed class UiPainter(FontLibrary fonts, TextureCache textures)
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-    }
-
-    public static Rectangle Intersect(Rectangle a, Rectangle b)
-    {
-        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
-        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
-        return new Rectangle(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 }

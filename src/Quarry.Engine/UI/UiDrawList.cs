@@ -85,6 +85,8 @@ public sealed class UiDrawList
     public void Line(Vector2 a, Vector2 b, float thickness, Color c) =>
         _commands.Add(new UiCommand { Kind = UiCommandKind.Line, Rect = new Rect(a.X, a.Y, b.X - a.X, b.Y - a.Y), Thickness = thickness, Color = c });
 
+    /// <summary>Clips what follows to <paramref name="r"/> until the matching pop; a clip pushed inside another is
+    /// used as given, so it must already lie within the outer one.</summary>
     public void PushClip(Rect r) => _commands.Add(new UiCommand { Kind = UiCommandKind.PushClip, Rect = r });
     public void PopClip() => _commands.Add(new UiCommand { Kind = UiCommandKind.PopClip });
 }

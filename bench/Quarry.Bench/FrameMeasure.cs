@@ -1,0 +1,35 @@
+using System.Diagnostics;
+using Quarry.Engine.Backends;
+
+namespace Quarry.Bench;
+
+/// <summary>What a run of headless frames cost: the time taken, the bytes this thread allocated
+/// and the gen-0 collections in between.</summary>
+public readonly record struct FrameCost(TimeSpan Elapsed, long AllocatedBytes, int Gen0Collections, int Frames)
+{
+    public double MicrosecondsPerFrame => Elapsed.TotalMicroseconds / Frames;
+    public double BytesPerFrame => AllocatedBytes / (double)Frames;
+}
+
+/// <summary>The warm-up-then-measure loop the frame benchmarks share.</summary>
+public static class FrameMeasure
+{
+    /// <summary>Steps <paramref name="warmUpFrames"/> unmeasured, settles the heap so earlier garbage is
+    /// not charged to the run, then steps and measures <paramref name="measuredFrames"/>.</summary>
+    public static FrameCost Steps(GameDriver driver, int warmUpFrames, int measuredFrames)
+    {
+        driver.Step(warmUpFrames);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        int gen0Before = GC.CollectionCount(0);
+        long start = Stopwatch.GetTimestamp();
+        driver.Step(measuredFrames);
+        TimeSpan elapsed = Stopwatch.GetElapsedTime(start);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        int collections = GC.CollectionCount(0) - gen0Before;
+        return new FrameCost(elapsed, bytes, collections, measuredFrames);
+    }
+}
