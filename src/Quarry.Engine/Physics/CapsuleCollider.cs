@@ -77,13 +77,8 @@ public sealed class CapsuleCollider : Collider
     internal override bool RaycastShape(in Ray ray, float maxDistance, out float distance, out Vector3 normal) =>
         Shapes.RayCapsule(ray.origin, ray.direction, _a, _b, _worldRadius, maxDistance, out distance, out normal);
 
-    internal override Vector3 ClosestPointOnShape(Vector3 p)
-    {
-        Vector3 q = Shapes.ClosestOnSegment(p, _a, _b);
-        Vector3 d = p - q;
-        float len = d.Length();
-        return len <= _worldRadius ? p : q + d * (_worldRadius / len);
-    }
+    // The ball of the capsule's radius around the core point nearest to p.
+    internal override Vector3 ClosestPointOnShape(Vector3 p) => Shapes.ClosestOnBall(p, Shapes.ClosestOnSegment(p, _a, _b), _worldRadius);
 
     internal override Vector3 Support(Vector3 direction)
     {
