@@ -47,11 +47,6 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    /// <summary>The core segment's ends in world space.</summary>
-    internal Vector3 EndA => _a;
-    internal Vector3 EndB => _b;
-    internal float WorldRadius => _worldRadius;
-
     private protected override Bounds ComputeWorldShape()
     {
         var t = transform;
