@@ -36,7 +36,6 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     readonly Dictionary<AudioClip, ClipData> _clips = [];
     readonly Dictionary<int, VoiceData> _voices = [];
-    readonly List<int> _scratch = [];
     int _nextVoice;
     bool _disposed;
 
@@ -179,9 +178,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         if (_disposed) return;
         _disposed = true;
-        _scratch.Clear();
-        _scratch.AddRange(_voices.Keys);
-        foreach (int id in _scratch) Stop(id);
+        foreach (int id in _voices.Keys.ToArray()) Stop(id);
         foreach (ClipData c in _clips.Values)
         {
             while (c.FreeAliases.Count > 0) Raylib.UnloadSoundAlias(c.FreeAliases.Pop());

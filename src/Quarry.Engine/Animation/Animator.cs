@@ -328,9 +328,10 @@ public sealed class Animator : Behaviour, IAnimationStepper, IClipEventSink
     void StartTransition(LayerRuntime lr, int layerIndex, AnimatorTransition t)
     {
         // Taking a transition uses up the triggers it waited for.
-        foreach (AnimatorCondition c in t.conditions)
+        IReadOnlyList<AnimatorCondition> conds = t.conditions;
+        for (int i = 0; i < conds.Count; i++)
         {
-            AnimatorControllerParameter? p = _controller!.FindParameter(c.parameter);
+            AnimatorControllerParameter? p = _controller!.FindParameter(conds[i].parameter);
             if (p?.type == AnimatorControllerParameterType.Trigger) _bools[p.Index] = false;
         }
         Playback next = Begin(RuntimeFor(lr, t.destinationState), t.offset);

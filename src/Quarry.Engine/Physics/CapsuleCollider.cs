@@ -47,11 +47,6 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    /// <summary>The core segment's ends in world space.</summary>
-    internal Vector3 EndA => _a;
-    internal Vector3 EndB => _b;
-    internal float WorldRadius => _worldRadius;
-
     private protected override Bounds ComputeWorldShape()
     {
         var t = transform;
@@ -77,13 +72,8 @@ public sealed class CapsuleCollider : Collider
     internal override bool RaycastShape(in Ray ray, float maxDistance, out float distance, out Vector3 normal) =>
         Shapes.RayCapsule(ray.origin, ray.direction, _a, _b, _worldRadius, maxDistance, out distance, out normal);
 
-    internal override Vector3 ClosestPointOnShape(Vector3 p)
-    {
-        Vector3 q = Shapes.ClosestOnSegment(p, _a, _b);
-        Vector3 d = p - q;
-        float len = d.Length();
-        return len <= _worldRadius ? p : q + d * (_worldRadius / len);
-    }
+    // The ball of the capsule's radius around the core point nearest to p.
+    internal override Vector3 ClosestPointOnShape(Vector3 p) => Shapes.ClosestOnBall(p, Shapes.ClosestOnSegment(p, _a, _b), _worldRadius);
 
     internal override Vector3 Support(Vector3 direction)
     {

@@ -97,7 +97,7 @@ public static class Physics
 
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        OverlapSphere(position, radius, layerMask, queryTriggerInteraction).Length > 0;
+        World.CheckSphere(position, radius, layerMask, queryTriggerInteraction);
 
     static bool IsDirection(Vector3 d) => d.LengthSquared() > 1e-24f && float.IsFinite(d.X + d.Y + d.Z);
 }

@@ -29,6 +29,7 @@ public sealed class PhysicsWorld : EngineSystem
     readonly List<Rigidbody> _bodies = [];
     readonly List<Collider> _candidates = [];
     readonly List<RaycastHit> _hits = [];
+    readonly List<Collider> _found = [];
     Dictionary<long, Contact> _contacts = [];
     Dictionary<long, Contact> _nextContacts = [];
     readonly List<(Collider Self, Collider Other, bool Enter)> _events = [];
@@ -401,14 +402,22 @@ public sealed class PhysicsWorld : EngineSystem
     }
 
     /// <summary>Enabled colliders that overlap a ball.</summary>
-    internal Collider[] OverlapSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction q)
+    internal Collider[] OverlapSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction q) =>
+        CollectOverlaps(center, radius, layerMask, q).ToArray();
+
+    /// <summary>Whether any enabled collider overlaps a ball, without building the list for the caller.</summary>
+    internal bool CheckSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction q) =>
+        CollectOverlaps(center, radius, layerMask, q).Count > 0;
+
+    List<Collider> CollectOverlaps(Vector3 center, float radius, int layerMask, QueryTriggerInteraction q)
     {
         Sync();
         _candidates.Clear();
         Vector3 r = new(MathF.Max(0f, radius));
         QueryBox(center - r, center + r, _candidates);
         bool triggers = HitsTriggers(q);
-        var found = new List<Collider>();
+        List<Collider> found = _found;
+        found.Clear();
         foreach (Collider c in _candidates)
         {
             if (!Accepts(c, layerMask, triggers)) continue;
@@ -419,7 +428,7 @@ public sealed class PhysicsWorld : EngineSystem
             }
             else if (Vector3.DistanceSquared(c.ClosestPointOnShape(center), center) <= radius * radius) found.Add(c);
         }
-        return found.ToArray();
+        return found;
     }
 
     // ---- fixed step ----------------------------------------------------------------------------

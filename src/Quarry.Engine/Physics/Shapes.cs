@@ -22,6 +22,14 @@ internal static class Shapes
     }
 
     /// <summary>First entry of a ray (unit direction) into a ball; none from inside.</summary>
+    /// <summary>The point of a ball nearest to <paramref name="p"/> (itself when inside).</summary>
+    public static Vector3 ClosestOnBall(Vector3 p, Vector3 c, float r)
+    {
+        Vector3 d = p - c;
+        float len = d.Length();
+        return len <= r ? p : c + d * (r / len);
+    }
+
     public static bool RaySphere(Vector3 o, Vector3 d, Vector3 c, float r, float maxDistance, out float distance, out Vector3 normal)
     {
         distance = 0f;

@@ -38,12 +38,7 @@ public sealed class SphereCollider : Collider
     internal override bool RaycastShape(in Ray ray, float maxDistance, out float distance, out Vector3 normal) =>
         Shapes.RaySphere(ray.origin, ray.direction, _worldCenter, _worldRadius, maxDistance, out distance, out normal);
 
-    internal override Vector3 ClosestPointOnShape(Vector3 p)
-    {
-        Vector3 d = p - _worldCenter;
-        float len = d.Length();
-        return len <= _worldRadius ? p : _worldCenter + d * (_worldRadius / len);
-    }
+    internal override Vector3 ClosestPointOnShape(Vector3 p) => Shapes.ClosestOnBall(p, _worldCenter, _worldRadius);
 
     internal override Vector3 Support(Vector3 direction) => _worldCenter + Shapes.SafeNormalize(direction) * _worldRadius;
 }

@@ -18,6 +18,9 @@ internal sealed class UniformGrid
 
     readonly Collider[]?[] _cells = new Collider[]?[Side * Side];
     readonly int[] _counts = new int[Side * Side];
+    // Lists of columns that emptied, handed to the next column filled: colliders moving every
+    // step would otherwise leave a fresh list behind in each column they pass into.
+    readonly Stack<Collider[]> _spare = new();
 
     public UniformGrid(float cellSize) => CellSize = cellSize;
 
@@ -75,7 +78,7 @@ internal sealed class UniformGrid
                 int k = z * Side + x;
                 Collider[]? list = _cells[k];
                 int n = _counts[k];
-                if (list == null) _cells[k] = list = new Collider[4];
+                if (list == null) _cells[k] = list = _spare.TryPop(out Collider[]? reused) ? reused : new Collider[4];
                 else if (n == list.Length)
                 {
                     Array.Resize(ref list, n * 2);
@@ -101,6 +104,11 @@ internal sealed class UniformGrid
                     list[i] = list[n - 1];
                     list[n - 1] = null!;
                     _counts[k] = n - 1;
+                    if (n == 1)
+                    {
+                        _cells[k] = null;
+                        _spare.Push(list);
+                    }
                     break;
                 }
             }

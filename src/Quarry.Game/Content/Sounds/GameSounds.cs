@@ -67,15 +67,17 @@ public static class GameSounds
     /// <summary>Names of the sounds meant to be played with looping on.</summary>
     public static IReadOnlySet<string> Loops { get; } = new HashSet<string> { "ambienceDay", "ambienceNight", "musicCalm", "musicAlarm", "bulletFlight" };
 
+    // The builder goes in as the factory's argument, so asking for a sound already built
+    // allocates no closure.
     static AudioClip Cached(string name, Func<float[]> build) =>
-        Cache.GetOrAdd(name, n => new Lazy<AudioClip>(() => ToClip(n, build()))).Value;
+        Cache.GetOrAdd(name, static (n, b) => new Lazy<AudioClip>(() => ToClip(n, b())), build).Value;
 
     static AudioClip CachedStereo(string name, Func<(float[] Left, float[] Right)> build) =>
-        Cache.GetOrAdd(name, n => new Lazy<AudioClip>(() =>
+        Cache.GetOrAdd(name, static (n, b) => new Lazy<AudioClip>(() =>
         {
-            (float[] l, float[] r) = build();
+            (float[] l, float[] r) = b();
             return ToClip(n, l, r);
-        })).Value;
+        }), build).Value;
 
     // ---- weapons ---------------------------------------------------------------------
 
