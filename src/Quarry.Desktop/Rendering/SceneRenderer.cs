@@ -379,6 +379,26 @@ public sealed class SceneRenderer : IDisposable
         if (!shadowPass) Triangles += part.TriangleCount;
         else ShadowTriangles += part.TriangleCount;
         if (twoSided) Rlgl.EnableBackfaceCulling();
+        HandOff(part.TriangleCount);
+    }
+
+    /// <summary>
+    /// Triangles submitted before the GL is told to start on them. A software GL (Mesa's
+    /// llvmpipe) sorts triangles into tiles on this thread and only sets its raster threads
+    /// going at a flush; left alone it flushes once, at the buffer swap, so the two halves of
+    /// the work run one after the other. Handing over every few thousand triangles lets them
+    /// overlap (Level1: from about 47 to 70 frames a second). A GPU driver takes the extra
+    /// flushes in its stride.
+    /// </summary>
+    const int HandOffTriangles = 10000;
+    int _unflushedTriangles;
+
+    void HandOff(int triangles)
+    {
+        _unflushedTriangles += triangles;
+        if (_unflushedTriangles < HandOffTriangles) return;
+        _unflushedTriangles = 0;
+        GlFlush.Now();
     }
 
     /// <summary>

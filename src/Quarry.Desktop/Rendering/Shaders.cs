@@ -12,32 +12,27 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 lightViewProj;
-        out vec3 fragPos;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
+        // Few varyings: the software rasteriser sets up every one of them per triangle.
+        out vec4 fragPosU;
+        out vec4 fragNormalV;
         out vec4 fragColor;
-        out vec4 fragLight;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragPos = world.xyz;
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragPosU = vec4(world.xyz, vertexTexCoord.x);
+            fragNormalV = vec4((matNormal * vec4(vertexNormal, 0.0)).xyz, vertexTexCoord.y);
             fragColor = vertexColor;
-            fragLight = lightViewProj * world;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string LitFragment = """
         #version 330
-        in vec3 fragPos;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
+        in vec4 fragPosU;
+        in vec4 fragNormalV;
         in vec4 fragColor;
-        in vec4 fragLight;
         uniform sampler2D texture0;
+        uniform mat4 lightViewProj;
         uniform sampler2D texture1;
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;
@@ -61,6 +56,8 @@ internal static class Shaders
             return 1.0 - exp(-d * d);
         }
 
+        vec3 fragPos;
+
         float sunVisibility(vec3 n, float facing)
         {
             if (shadowParams.x < 0.5 || surface.y < 0.5) return 1.0;
@@ -68,7 +65,8 @@ internal static class Shaders
             // the fade (most of a wide view) the map is not read at all.
             float edge = clamp((length(fragPos.xz - shadowCentre.xz) - shadowParams.w * 0.8) / (shadowParams.w * 0.2), 0.0, 1.0);
             if (edge >= 1.0) return 1.0;
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            vec4 light = lightViewProj * vec4(fragPos, 1.0);
+            vec3 p = light.xyz / light.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float t = shadowParams.z;
             float bias = t * (1.5 + 2.5 * (1.0 - facing));
@@ -90,9 +88,10 @@ internal static class Shaders
 
         void main()
         {
-            vec4 tex = texture(texture0, fragTexCoord);
+            fragPos = fragPosU.xyz;
+            vec4 tex = texture(texture0, vec2(fragPosU.w, fragNormalV.w));
             vec4 albedo = tex * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
+            vec3 n = normalize(fragNormalV.xyz);
             // Our front faces wind clockwise, which GL calls back faces; a two-sided surface's other side turns its normal.
             if (gl_FrontFacing) n = -n;
             vec3 toSun = -sunDir;
