@@ -29,12 +29,12 @@ public sealed class SceneRenderer : IDisposable
     readonly GpuResources _gpu = new();
     readonly List<Camera> _cameras = [];
     readonly List<Renderer> _visible = [];
-    readonly List<(Renderer Renderer, float Distance)> _transparent = [];
-    readonly List<(Renderer Renderer, float Distance)> _opaque = [];
+    readonly List<(Renderer Renderer, EMesh? Mesh, float Distance)> _transparent = [];
+    readonly List<(Renderer Renderer, EMesh? Mesh, float Distance)> _opaque = [];
     readonly Dictionary<InstancedMeshRenderer, InstanceBatch> _batches = [];
     readonly List<InstancedMeshRenderer> _staleBatches = [];
     readonly DynamicBatcher _batcher = new();
-    readonly List<MeshRenderer> _batchable = [];
+    readonly List<(MeshRenderer Renderer, EMesh Mesh)> _batchable = [];
     readonly Action<Raylib_cs.Mesh> _drawBatchLit, _drawBatchDepth;
     EMaterial? _batchMaterial;
     bool _batchReceives;
@@ -193,19 +193,24 @@ public sealed class SceneRenderer : IDisposable
         _transparent.Clear();
         _batchable.Clear();
         _opaque.Clear();
-        float zoomReach = MathF.Max(1f, 60f / MathF.Max(1f, cam.fieldOfView));
+        float reach = ZoomReach(cam);
         foreach (Renderer r in _visible)
         {
             EMaterial? m = r.material;
-            if (r is MeshRenderer { drawDistance: > 0f } near && DistanceSquared(near.bounds, eye) > Sq(near.drawDistance * zoomReach)) continue;
-            if (m != null && m.transparent) _transparent.Add((r, Vector3.DistanceSquared(r.bounds.center, eye)));
-            else if (r is MeshRenderer mr && mr.mesh != null && DynamicBatcher.CanBatch(mr.mesh)) _batchable.Add(mr);
-            else _opaque.Add((r, DrawOrderKey(r.bounds, eye)));
+            EMesh? mesh = null;
+            if (r is MeshRenderer mr)
+            {
+                mesh = mr.MeshSeenFrom(eye, reach);
+                if (mesh == null) continue;
+            }
+            if (m != null && m.transparent) _transparent.Add((r, mesh, Vector3.DistanceSquared(r.bounds.center, eye)));
+            else if (mesh != null && DynamicBatcher.CanBatch(mesh)) _batchable.Add(((MeshRenderer)r, mesh));
+            else _opaque.Add((r, mesh, DrawOrderKey(r.bounds, eye)));
         }
         // Near to far, so the software rasteriser's depth test throws away hidden pixels before
         // they are shaded: the blocks of trees in front first, the wide ground after them.
         _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        foreach ((Renderer r, _) in _opaque) DrawRenderer(r, r.material, in frustum, thermal, shadowPass: false);
+        foreach ((Renderer r, EMesh? mesh, _) in _opaque) DrawRenderer(r, mesh, in frustum, shadowPass: false);
         DrawBatched(_batchable, shadowPass: false);
 
         if (_transparent.Count > 0)
@@ -213,7 +218,7 @@ public sealed class SceneRenderer : IDisposable
             _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Raylib.BeginBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
-            foreach ((Renderer r, _) in _transparent) DrawRenderer(r, r.material, in frustum, thermal, shadowPass: false);
+            foreach ((Renderer r, EMesh? mesh, _) in _transparent) DrawRenderer(r, mesh, in frustum, shadowPass: false);
             Rlgl.EnableDepthMask();
             Raylib.EndBlendMode();
         }
@@ -305,13 +310,15 @@ public sealed class SceneRenderer : IDisposable
 
     // ---- renderers ----------------------------------------------------------------------------------
 
-    void DrawRenderer(Renderer r, EMaterial? m, in Frustum frustum, bool thermal, bool shadowPass)
+    /// <summary>A renderer's draws; <paramref name="mesh"/> is what a mesh renderer shows at this distance.</summary>
+    void DrawRenderer(Renderer r, EMesh? mesh, in Frustum frustum, bool shadowPass)
     {
+        EMaterial? m = r.material;
         switch (r)
         {
-            case MeshRenderer mr when mr.mesh != null:
+            case MeshRenderer mr when mesh != null:
             {
-                GpuMesh? g = _gpu.Get(mr.mesh);
+                GpuMesh? g = _gpu.Get(mesh);
                 if (g != null) DrawParts(g, m, r, mr.transform.localToWorldMatrix, in frustum, shadowPass);
                 break;
             }
@@ -343,8 +350,6 @@ public sealed class SceneRenderer : IDisposable
         Vector3 size = box.max - box.min;
         return MathF.Sqrt(DistanceSquared(box, eye)) + 0.5f * MathF.Sqrt(size.X * size.X + size.Z * size.Z);
     }
-
-    static float Sq(float x) => x * x;
 
     static float DistanceSquared(in BoundingBox box, Vector3 p) => Vector3.DistanceSquared(Vector3.Clamp(p, box.min, box.max), p);
 
@@ -405,37 +410,43 @@ public sealed class SceneRenderer : IDisposable
     /// Small meshes drawn a few at a time: grouped by what a draw needs to share (the material,
     /// or in the shadow pass only whether both faces count), each group streamed as one mesh.
     /// </summary>
-    void DrawBatched(List<MeshRenderer> list, bool shadowPass)
+    void DrawBatched(List<(MeshRenderer Renderer, EMesh Mesh)> list, bool shadowPass)
     {
         if (list.Count == 0) return;
-        if (shadowPass) list.Sort(static (a, b) => (a.material?.doubleSided ?? false).CompareTo(b.material?.doubleSided ?? false));
+        if (shadowPass) list.Sort(static (a, b) => DoubleSided(a.Renderer).CompareTo(DoubleSided(b.Renderer)));
         else list.Sort(static (a, b) =>
         {
-            int c = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a.material).CompareTo(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.material));
-            return c != 0 ? c : a.receiveShadows.CompareTo(b.receiveShadows);
+            int c = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a.Renderer.material).CompareTo(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.Renderer.material));
+            return c != 0 ? c : a.Renderer.receiveShadows.CompareTo(b.Renderer.receiveShadows);
         });
         Action<Raylib_cs.Mesh> draw = shadowPass ? _drawBatchDepth : _drawBatchLit;
         for (int i = 0; i < list.Count; i++)
         {
-            MeshRenderer r = list[i];
-            bool newGroup = i == 0 || (shadowPass
-                ? (list[i - 1].material?.doubleSided ?? false) != (r.material?.doubleSided ?? false)
-                : !ReferenceEquals(list[i - 1].material, r.material) || list[i - 1].receiveShadows != r.receiveShadows);
+            (MeshRenderer r, EMesh mesh) = list[i];
+            MeshRenderer? prev = i > 0 ? list[i - 1].Renderer : null;
+            bool newGroup = prev == null || (shadowPass
+                ? DoubleSided(prev) != DoubleSided(r)
+                : !ReferenceEquals(prev.material, r.material) || prev.receiveShadows != r.receiveShadows);
             if (newGroup)
             {
                 _batcher.Flush(draw);
-                _batchMaterial = shadowPass ? (r.material is { doubleSided: true } ? r.material : null) : r.material;
+                _batchMaterial = shadowPass ? (DoubleSided(r) ? r.material : null) : r.material;
                 _batchReceives = r.receiveShadows;
             }
             Matrix4x4 world = r.transform.localToWorldMatrix;
-            if (!_batcher.TryAdd(r.mesh!, world))
+            if (!_batcher.TryAdd(mesh, world))
             {
                 _batcher.Flush(draw);
-                _batcher.TryAdd(r.mesh!, world);
+                _batcher.TryAdd(mesh, world);
             }
         }
         _batcher.Flush(draw);
     }
+
+    static bool DoubleSided(Renderer r) => r.material?.doubleSided ?? false;
+
+    /// <summary>How much further a zoomed view sees detail: 1 at 60 degrees and wider.</summary>
+    static float ZoomReach(Camera cam) => MathF.Max(1f, 60f / MathF.Max(1f, cam.fieldOfView));
 
     // ---- shadows -------------------------------------------------------------------------------------
 
@@ -493,12 +504,24 @@ public sealed class SceneRenderer : IDisposable
         // Only the faces turned from the sun go into the map: no self-shadow acne on lit faces.
         Rlgl.SetCullFace(CullBack);
         _batchable.Clear();
+        float reach = ZoomReach(cam);
         foreach (Renderer r in rs.Renderers)
         {
             if (!r.castShadows || !r.isActiveAndEnabled || (r.material?.transparent ?? false)) continue;
             if (!lightFrustum.Intersects(r.bounds)) continue;
-            if (r is MeshRenderer mr && mr.mesh != null && DynamicBatcher.CanBatch(mr.mesh)) _batchable.Add(mr);
-            else DrawRenderer(r, r.material, in lightFrustum, thermal: false, shadowPass: true);
+            EMesh? mesh = null;
+            if (r is MeshRenderer mr)
+            {
+                // The same detail the view draws, so a stand-in's shadow matches it.
+                mesh = mr.MeshSeenFrom(cam.transform.position, reach);
+                if (mesh == null) continue;
+                if (DynamicBatcher.CanBatch(mesh))
+                {
+                    _batchable.Add((mr, mesh));
+                    continue;
+                }
+            }
+            DrawRenderer(r, mesh, in lightFrustum, shadowPass: true);
         }
         DrawBatched(_batchable, shadowPass: true);
         Raylib.EndMode3D();

@@ -50,6 +50,30 @@ public sealed class MeshRenderer : Renderer
     /// </summary>
     public float drawDistance { get; set; }
 
+    /// <summary>
+    /// Cheaper stand-ins for <see cref="mesh"/>, each drawn from its distance on (nearest first);
+    /// distances stretch with the zoom like <see cref="drawDistance"/>. Empty: always the mesh.
+    /// Bounds and culling follow <see cref="mesh"/>, so a stand-in should cover the same space.
+    /// </summary>
+    public MeshLod[] lods { get; set; } = [];
+
+    /// <summary>
+    /// The mesh a camera at <paramref name="eye"/> draws, or null when the renderer is past its
+    /// draw distance. <paramref name="reach"/> is how far the view's zoom stretches distances
+    /// (1 unzoomed); distances run to the nearest point of the bounds.
+    /// </summary>
+    public Mesh? MeshSeenFrom(Vector3 eye, float reach = 1f)
+    {
+        if (drawDistance <= 0f && lods.Length == 0) return _mesh;
+        BoundingBox b = bounds;
+        float d = Vector3.Distance(Vector3.Clamp(eye, b.min, b.max), eye) / MathF.Max(reach, 1e-6f);
+        if (drawDistance > 0f && d > drawDistance) return null;
+        Mesh? chosen = _mesh;
+        foreach (MeshLod lod in lods)
+            if (d >= lod.fromDistance) chosen = lod.mesh;
+        return chosen;
+    }
+
     public Mesh? sharedMesh
     {
         get => mesh;
@@ -71,6 +95,9 @@ public sealed class MeshRenderer : Renderer
         }
     }
 }
+
+/// <summary>A renderer's cheaper mesh and the distance from which it stands in for the full one.</summary>
+public readonly record struct MeshLod(Mesh mesh, float fromDistance);
 
 /// <summary>
 /// One mesh and material drawn at many placements (trees, grass tufts, rocks): far cheaper than

@@ -53,6 +53,17 @@ public class VegetationTests
         VegetationSet v = VegetationBuilder.Build(g);
         Assert.True(v.Chunks.Count <= 48, $"{v.Chunks.Count} prop draws");
         Assert.All(v.Chunks, c => Assert.Same(VegetationBuilder.PropMaterial, c.material));
+        // Blocks of the playable square draw a cheaper version from a distance; the far woods are cheap already.
+        foreach (MeshRenderer c in v.Chunks)
+        {
+            if (c.gameObject.name.StartsWith("Props far")) Assert.Empty(c.lods);
+            else
+            {
+                MeshLod cheap = Assert.Single(c.lods);
+                Assert.Equal(VegetationBuilder.NearDetailDistance, cheap.fromDistance);
+                Assert.True(cheap.mesh.triangleCount < c.mesh!.triangleCount * 0.8f, $"{c.gameObject.name}: {cheap.mesh.triangleCount} of {c.mesh!.triangleCount}");
+            }
+        }
 
         PropPlacement tree = v.Props.First(p => p.IsTree && g.InPlayableArea(p.Position.X, p.Position.Z));
         Vector3 from = tree.Position + new Vector3(-6f, 1f, 0f);

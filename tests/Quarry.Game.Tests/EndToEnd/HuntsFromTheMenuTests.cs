@@ -66,10 +66,14 @@ public class HuntsFromTheMenuTests
         Assert.Single(Behaviour.FindObjectsOfType<TerrainCollider>());
         Assert.Equal(level.Weather == LevelWeather.Snow, play.Gun.snowScene);
         Assert.Equal(level.Weather == LevelWeather.Night, Engine.Rendering.RenderSettings.skybox == Engine.Rendering.SkyMaterial.Night);
-        // Snow lies on the valley only in the snow hunt.
-        Engine.Rendering.Color32[] ground = HuntWorld.Ground.Terrain!.GetComponent<Engine.Rendering.MeshRenderer>()!.mesh!.colors;
-        double light = ground.Average(c => (c.R + c.G + c.B) / (3.0 * 255.0));
-        Assert.Equal(level.Weather == LevelWeather.Snow, light > 0.75);
+        // Snow lies on the valley only in the snow hunt, at every distance's detail.
+        var blocks = HuntWorld.Ground.Terrain!.GetComponentsInChildren<Engine.Rendering.MeshRenderer>();
+        Assert.NotEmpty(blocks);
+        foreach (Engine.Rendering.Mesh mesh in blocks.SelectMany(b => b.lods.Select(l => l.mesh).Prepend(b.mesh!)))
+        {
+            double light = mesh.colors.Average(c => (c.R + c.G + c.B) / (3.0 * 255.0));
+            Assert.Equal(level.Weather == LevelWeather.Snow, light > 0.75);
+        }
     }
 
     [Fact]

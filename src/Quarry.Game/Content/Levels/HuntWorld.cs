@@ -173,7 +173,16 @@ public static class HuntWorld
     /// <summary>Snow lies on the valley's ground: thick where it is level, thinning on steep slopes.</summary>
     static void Snowfall(GameObject? ground)
     {
-        Mesh? mesh = ground?.GetComponent<MeshRenderer>()?.mesh;
+        if (ground == null) return;
+        foreach (MeshRenderer r in ground.GetComponentsInChildren<MeshRenderer>())
+        {
+            Snowfall(r.mesh);
+            foreach (MeshLod lod in r.lods) Snowfall(lod.mesh);
+        }
+    }
+
+    static void Snowfall(Mesh? mesh)
+    {
         if (mesh == null || mesh.vertexCount == 0) return;
         Vector3[] normals = mesh.normals;
         Color32[] before = mesh.colors;

@@ -67,10 +67,8 @@ public static class TerrainGenerator
         LevelGround g = Generate(settings);
 
         var terrain = new GameObject("Terrain", parent);
-        MeshRenderer tr = terrain.AddComponent<MeshRenderer>();
-        tr.mesh = GroundMesh(g);
-        tr.material = new Material(Color.White, "Ground") { heat = 0.04f };
-        tr.castShadows = false;
+        // Drawn in blocks that lose detail with distance; the collider keeps the full field.
+        GroundBlocks.Build(GroundMesh(g), g.Field.Resolution, terrain.transform, new Material(Color.White, "Ground") { heat = 0.04f });
         terrain.AddComponent<TerrainCollider>().heightField = g.Field;
         g.Terrain = terrain;
 

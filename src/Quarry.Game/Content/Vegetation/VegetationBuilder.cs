@@ -43,6 +43,8 @@ public static class VegetationBuilder
     public const float SolidRockSize = 0.9f;
     /// <summary>How far grass is drawn from an unzoomed view.</summary>
     public const float GrassDrawDistance = 130f;
+    /// <summary>From this far off a block of the playable square draws its cheap version: far-woods trees, only the big rocks, half the tufts.</summary>
+    public const float NearDetailDistance = 60f;
 
     static Material? _material;
 
@@ -52,7 +54,7 @@ public static class VegetationBuilder
     public static VegetationSet Build(LevelGround ground, IReadOnlyList<PropPlacement> props, Transform? parent = null)
     {
         var root = new GameObject("Vegetation", parent);
-        var groups = new SortedDictionary<(int, int, int), List<CombineInstance>>();
+        var groups = new SortedDictionary<(int, int, int), (List<CombineInstance> Full, List<CombineInstance> Cheap)>();
         var colliders = new List<Collider>();
         var collidersRoot = new GameObject("Cover", root.transform);
 
@@ -64,17 +66,25 @@ public static class VegetationBuilder
             // see, and its thousands of blades would cost the sun's shadow map more than the trees.
             int layer = !near ? 1 : p.Kind == PropKind.Grass ? 2 : 0;
             var key = (layer, (int)MathF.Floor(p.Position.X / cell), (int)MathF.Floor(p.Position.Z / cell));
-            if (!groups.TryGetValue(key, out List<CombineInstance>? list)) groups[key] = list = [];
-            list.Add(new CombineInstance(PropModels.For(p.Kind, p.Variant, far: !near), Place(p.Position, p.Yaw, p.Scale)));
+            if (!groups.TryGetValue(key, out var lists)) groups[key] = lists = ([], []);
+            Matrix4x4 placement = Place(p.Position, p.Yaw, p.Scale);
+            lists.Full.Add(new CombineInstance(PropModels.For(p.Kind, p.Variant, far: !near), placement));
+            if (near && InCheapVersion(p, lists.Full.Count)) lists.Cheap.Add(new CombineInstance(PropModels.For(p.Kind, p.Variant, far: true), placement));
             if (near) AddSolid(ground, p, collidersRoot.transform, colliders);
         }
 
         var chunks = new List<MeshRenderer>();
-        foreach (((int far, int i, int j), List<CombineInstance> parts) in groups)
+        foreach (((int far, int i, int j), (List<CombineInstance> parts, List<CombineInstance> cheap)) in groups)
         {
             var go = new GameObject($"Props {(far switch { 0 => "near", 1 => "far", _ => "grass" })} {i},{j}", root.transform);
             MeshRenderer r = go.AddComponent<MeshRenderer>();
             r.mesh = Mesh.Combine(parts.ToArray().AsSpan(), go.name);
+            if (far != 1)
+            {
+                // A block of small rocks only has nothing left to draw from afar.
+                Mesh cheapMesh = cheap.Count > 0 ? Mesh.Combine(cheap.ToArray().AsSpan(), go.name + " cheap") : new Mesh(go.name + " cheap");
+                r.lods = [new MeshLod(cheapMesh, NearDetailDistance)];
+            }
             r.material = PropMaterial;
             r.castShadows = far == 0;
             // Tufts are specks past this, deep in the fog; the view skips their blocks.
@@ -87,6 +97,14 @@ public static class VegetationBuilder
     /// <summary>Scatters by the ground's seed and builds: the usual one-call forest.</summary>
     public static VegetationSet Build(LevelGround ground, Transform? parent = null, ScatterSettings? settings = null) =>
         Build(ground, PropScatter.Scatter(ground, settings), parent);
+
+    /// <summary>Whether a prop of the playable square stays in its block's cheap version (the n-th of its block).</summary>
+    static bool InCheapVersion(PropPlacement p, int n) => p.Kind switch
+    {
+        PropKind.Rock => p.Scale >= SolidRockSize,
+        PropKind.Grass => n % 2 == 0,
+        _ => true,
+    };
 
     static void AddSolid(LevelGround ground, PropPlacement p, Transform parent, List<Collider> colliders)
     {
