@@ -16,8 +16,8 @@ namespace Quarry.Bench;
 /// The heaviest hunt, "Level1" (the whole valley with its woods, the herd, the wolf and the
 /// player's rig), played at the moment it costs most: just after the alarm shot, with every
 /// animal running and the view panning across the meadow. Reports frames per second in a
-/// 1280 × 720 window (the scene drawn through the game's scene renderer; the flat interface on
-/// top is left out) and the headless simulation cost per frame.
+/// 1280 × 720 window (drawn by the game's own renderer, the interface included) and the
+/// headless simulation cost per frame.
 /// </summary>
 public static class HuntBenchmark
 {
@@ -45,6 +45,7 @@ public static class HuntBenchmark
                 List<double> window = Play(renderer, shadows);
                 results.Add(($"hunt.{tag}.median_fps", Math.Round(1000.0 / Median(window), 1), "fps"));
                 results.Add(($"hunt.{tag}.mean_fps", Math.Round(1000.0 / window.Average(), 1), "fps"));
+                results.Add(($"hunt.{tag}.p95_frame", Math.Round(Percentile(window, 0.95), 2), "ms"));
                 results.Add(($"hunt.{tag}.worst_frame", Math.Round(window.Max(), 2), "ms"));
                 results.Add(($"hunt.{tag}.draw_calls", renderer.DrawCalls, "calls"));
                 results.Add(($"hunt.{tag}.triangles", renderer.Triangles, "triangles"));
@@ -58,10 +59,12 @@ public static class HuntBenchmark
         return results;
     }
 
-    static double Median(List<double> ms)
+    static double Median(List<double> ms) => Percentile(ms, 0.5);
+
+    static double Percentile(List<double> ms, double p)
     {
         var sorted = ms.Order().ToList();
-        return sorted[sorted.Count / 2];
+        return sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * p))];
     }
 
     /// <summary>Plays the hunt up to the alarm, then times each frame of the chase, in milliseconds.</summary>
@@ -98,25 +101,20 @@ public static class HuntBenchmark
         return frames;
     }
 
-    /// <summary>The 3D scene into the open window, frame by frame.</summary>
+    /// <summary>The game's own window renderer: sky, the 3D view and the interface on top, frame by frame.</summary>
     sealed class WindowRenderer : IRenderer, IDisposable
     {
-        readonly SceneRenderer _scene = new();
+        readonly RaylibRenderer _game = new(FontLibrary.FindSystemFonts());
 
-        public int DrawCalls => _scene.DrawCalls;
-        public int Triangles => _scene.Triangles;
-        public int ShadowTriangles => _scene.ShadowTriangles;
+        public int DrawCalls => _game.Scene.DrawCalls;
+        public int Triangles => _game.Scene.Triangles;
+        public int ShadowTriangles => _game.Scene.ShadowTriangles;
 
-        public void BeginFrame(World world)
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(203, 224, 238, 255));
-        }
-
-        public void DrawScene(World world) => _scene.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        public void DrawGui(World world) { }
-        public void EndFrame(World world) => Raylib.EndDrawing();
+        public void BeginFrame(World world) => _game.BeginFrame(world);
+        public void DrawScene(World world) => _game.DrawScene(world);
+        public void DrawGui(World world) => _game.DrawGui(world);
+        public void EndFrame(World world) => _game.EndFrame(world);
         public bool SaveScreenshot(string path) => false;
-        public void Dispose() => _scene.Dispose();
+        public void Dispose() => _game.Dispose();
     }
 }

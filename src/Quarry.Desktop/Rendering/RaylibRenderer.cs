@@ -30,6 +30,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public FontLibrary Fonts => _fonts;
 
+    /// <summary>What the last frame's 3D view cost (for the benchmarks).</summary>
+    public SceneRenderer Scene => _scene;
+
     /// <summary>When set, each finished frame is copied so <see cref="SaveScreenshot"/> can write it.</summary>
     public bool KeepFrames { get; set; }
 
