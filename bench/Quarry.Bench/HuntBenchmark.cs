@@ -29,9 +29,10 @@ public static class HuntBenchmark
     {
         var results = new List<(string, double, string)>();
 
-        List<double> headless = Play(new NullRenderer());
+        (List<double> headless, double headlessBytes) = Play(new NullRenderer());
         results.Add(("hunt.headless.median_frame", Math.Round(Median(headless) * 1000.0, 1), "us/frame"));
         results.Add(("hunt.headless.mean_frame", Math.Round(headless.Average() * 1000.0, 1), "us/frame"));
+        results.Add(("hunt.headless.alloc", Math.Round(headlessBytes), "bytes/frame"));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Quarry hunt benchmark");
@@ -42,11 +43,12 @@ public static class HuntBenchmark
             foreach ((string tag, bool shadows) in new[] { ("window", true), ("window_noshadows", false) })
             {
                 using var renderer = new WindowRenderer();
-                List<double> window = Play(renderer, shadows);
+                (List<double> window, double bytes) = Play(renderer, shadows);
                 results.Add(($"hunt.{tag}.median_fps", Math.Round(1000.0 / Median(window), 1), "fps"));
                 results.Add(($"hunt.{tag}.mean_fps", Math.Round(1000.0 / window.Average(), 1), "fps"));
                 results.Add(($"hunt.{tag}.p95_frame", Math.Round(Percentile(window, 0.95), 2), "ms"));
                 results.Add(($"hunt.{tag}.worst_frame", Math.Round(window.Max(), 2), "ms"));
+                results.Add(($"hunt.{tag}.alloc", Math.Round(bytes), "bytes/frame"));
                 results.Add(($"hunt.{tag}.draw_calls", renderer.DrawCalls, "calls"));
                 results.Add(($"hunt.{tag}.triangles", renderer.Triangles, "triangles"));
                 results.Add(($"hunt.{tag}.shadow_triangles", renderer.ShadowTriangles, "triangles"));
@@ -67,8 +69,8 @@ public static class HuntBenchmark
         return sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * p))];
     }
 
-    /// <summary>Plays the hunt up to the alarm, then times each frame of the chase, in milliseconds.</summary>
-    static List<double> Play(IRenderer renderer, bool shadows = true)
+    /// <summary>Plays the hunt up to the alarm, then times each frame of the chase (milliseconds) and counts the bytes it allocates per frame.</summary>
+    static (List<double> Frames, double BytesPerFrame) Play(IRenderer renderer, bool shadows = true)
     {
         var input = new ScriptedInput();
         var host = new GameHost(input, new NullWindow(Width, Height), renderer);
@@ -89,6 +91,7 @@ public static class HuntBenchmark
         driver.PointerDown(from);
         var frames = new List<double>(MeasuredFrames);
         var clock = new Stopwatch();
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < MeasuredFrames; f++)
         {
             driver.PointerMove(from + new Vector2(MathF.Sin(f * 0.02f) * 160f, 0f));
@@ -96,9 +99,10 @@ public static class HuntBenchmark
             driver.Step();
             frames.Add(clock.Elapsed.TotalMilliseconds);
         }
+        double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)MeasuredFrames;
         driver.PointerUp();
         if (GameplayControl.gameOver) throw new InvalidOperationException("The hunt ended during the measurement.");
-        return frames;
+        return (frames, bytesPerFrame);
     }
 
     /// <summary>The game's own window renderer: sky, the 3D view and the interface on top, frame by frame.</summary>

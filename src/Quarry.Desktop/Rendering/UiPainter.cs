@@ -32,6 +32,7 @@ internal sealed class UiPainter(FontLibrary fonts, TextureCache textures)
             case UiCommandKind.RectOutline: Outline(c); break;
             case UiCommandKind.Image: Image(c); break;
             case UiCommandKind.Arc: Arc(c); break;
+            case UiCommandKind.ShadedRing: ShadedRing(c); break;
             case UiCommandKind.Text: Text(c); break;
             case UiCommandKind.Line: Line(c); break;
             case UiCommandKind.PushClip: PushClip(c.Rect); break;
@@ -97,6 +98,34 @@ internal sealed class UiPainter(FontLibrary fonts, TextureCache textures)
         float inner = Math.Clamp(c.Thickness, 0f, outer);
         if (inner <= 0f) Raylib.DrawCircleSector(centre, outer, start, end, 0, ToRaylib(c.Color));
         else Raylib.DrawRing(centre, inner, outer, start, end, 0, ToRaylib(c.Color));
+    }
+
+    /// <summary>Raylib's rings take one colour; a shaded one is a strip with a colour per edge.</summary>
+    static void ShadedRing(in UiCommand c)
+    {
+        float outer = c.Rect.Width / 2f;
+        if (outer <= 0f || (c.Color.A8 == 0 && c.InnerColor.A8 == 0)) return;
+        float inner = Math.Clamp(c.Thickness, 0f, outer);
+        Vector2 centre = new(c.Rect.X + outer, c.Rect.Y + outer);
+        Color o = ToRaylib(c.Color), i = ToRaylib(c.InnerColor);
+        // Segments short enough that the big ring of a vignette stays round.
+        int segments = Math.Clamp((int)(outer / 8f), 24, 128);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int s = 0; s < segments; s++)
+        {
+            float a0 = MathF.Tau * s / segments, a1 = MathF.Tau * (s + 1) / segments;
+            Vector2 d0 = new(MathF.Cos(a0), MathF.Sin(a0)), d1 = new(MathF.Cos(a1), MathF.Sin(a1));
+            // Counter-clockwise on screen, as raylib's own shapes wind.
+            V(o, centre + d0 * outer); V(i, centre + d0 * inner); V(i, centre + d1 * inner);
+            V(o, centre + d0 * outer); V(i, centre + d1 * inner); V(o, centre + d1 * outer);
+        }
+        Rlgl.End();
+
+        static void V(Color c, Vector2 p)
+        {
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
     }
 
     void Text(in UiCommand c)

@@ -25,6 +25,9 @@ public enum UiCommandKind
     PopClip,
     /// <summary>A straight line from Rect (X,Y) to (XMax,YMax) of Thickness pixels.</summary>
     Line,
+    /// <summary>A whole ring placed as for <see cref="Arc"/>, shading smoothly from Color at its
+    /// outer edge to <see cref="UiCommand.InnerColor"/> at its inner edge (vignettes, lens rims).</summary>
+    ShadedRing,
 }
 
 /// <summary>
@@ -46,6 +49,8 @@ public struct UiCommand
     public string? Text;
     public float FontSize;
     public bool Bold;
+    /// <summary>The inner edge's colour of a <see cref="UiCommandKind.ShadedRing"/>.</summary>
+    public Color InnerColor;
 }
 
 /// <summary>The UI of one frame as a flat list of commands, back to front.</summary>
@@ -77,6 +82,16 @@ public sealed class UiDrawList
             StartAngle = startDeg,
             EndAngle = endDeg,
             Color = c,
+        });
+
+    public void ShadedRing(Vector2 center, float outerRadius, float innerRadius, Color outer, Color inner) =>
+        _commands.Add(new UiCommand
+        {
+            Kind = UiCommandKind.ShadedRing,
+            Rect = new Rect(center.X - outerRadius, center.Y - outerRadius, outerRadius * 2f, outerRadius * 2f),
+            Thickness = innerRadius,
+            Color = outer,
+            InnerColor = inner,
         });
 
     public void Text(Vector2 topLeft, string text, float fontSize, Color c, bool bold = false) =>

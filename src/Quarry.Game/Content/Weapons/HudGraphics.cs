@@ -32,7 +32,7 @@ public static class HudGraphics
             // Beyond the lens: a ring out to the farthest corner of any window.
             float far = 4f * MathF.Max(Screen.width, Screen.height);
             ctx.List.Arc(c, far, lens, 0f, 360f, black);
-            ctx.List.Arc(c, lens, lens * 0.9f, 0f, 360f, ctx.Apply(new Color(0f, 0f, 0f, 0.45f)));
+            ctx.List.ShadedRing(c, lens, lens * 0.86f, ctx.Apply(new Color(0f, 0f, 0f, 0.7f)), ctx.Apply(new Color(0f, 0f, 0f, 0f)));
             ctx.List.Arc(c, lens * 1.005f, lens * 0.985f, 0f, 360f, ctx.Apply(new Color(0.25f, 0.27f, 0.3f, 1f)));
 
             bool light = lightReticle?.Invoke() ?? false;
@@ -90,13 +90,9 @@ public static class HudGraphics
         {
             Rect r = ctx.PixelRect;
             float outer = 0.5f * MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) + 4f;
-            // Many faint rings stacked: darker towards the corners without visible steps.
-            const int rings = 14;
-            for (int i = 0; i < rings; i++)
-            {
-                float inner = outer * (0.6f + 0.4f * i / rings);
-                ctx.List.Arc(r.Center, outer, inner, 0f, 360f, ctx.Apply(new Color(0.05f, 0.04f, 0.03f, 0.06f)));
-            }
+            // Clear round the middle, darkening smoothly towards the corners.
+            var dark = new Color(0.05f, 0.04f, 0.03f, 0.6f);
+            ctx.List.ShadedRing(r.Center, outer, outer * 0.55f, ctx.Apply(dark), ctx.Apply(dark with { A = 0f }));
         }
     }
 
@@ -108,7 +104,7 @@ public static class HudGraphics
             Rect r = ctx.PixelRect;
             ctx.List.Rect(r, ctx.Apply(new Color(0.55f, 0f, 0f, 0.35f)));
             float outer = 0.5f * MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) + 4f;
-            ctx.List.Arc(r.Center, outer, outer * 0.6f, 0f, 360f, ctx.Apply(new Color(0.25f, 0f, 0f, 0.55f)));
+            ctx.List.ShadedRing(r.Center, outer, outer * 0.5f, ctx.Apply(new Color(0.25f, 0f, 0f, 0.75f)), ctx.Apply(new Color(0.25f, 0f, 0f, 0f)));
             Color tooth = ctx.Apply(new Color(0.12f, 0f, 0f, 0.85f));
             const int teeth = 9;
             for (int i = 0; i < teeth; i++)
