@@ -70,12 +70,17 @@ internal static class Shaders
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float t = shadowParams.z;
             float bias = t * (1.5 + 2.5 * (1.0 - facing));
-            float lit = 0.0;
-            lit += step(p.z - bias, texture(texture1, p.xy + vec2(-0.5, -0.5) * t).r);
-            lit += step(p.z - bias, texture(texture1, p.xy + vec2( 0.5, -0.5) * t).r);
-            lit += step(p.z - bias, texture(texture1, p.xy + vec2(-0.5,  0.5) * t).r);
-            lit += step(p.z - bias, texture(texture1, p.xy + vec2( 0.5,  0.5) * t).r);
-            lit *= 0.25;
+            // The four texels round the point, each lit or not, blended by where the point
+            // falls between them: shadow edges ramp across a texel instead of stepping.
+            vec2 texel = p.xy / t - 0.5;
+            vec2 f = fract(texel);
+            vec2 base = (floor(texel) + 0.5) * t;
+            float z = p.z - bias;
+            float s00 = step(z, texture(texture1, base).r);
+            float s10 = step(z, texture(texture1, base + vec2(t, 0.0)).r);
+            float s01 = step(z, texture(texture1, base + vec2(0.0, t)).r);
+            float s11 = step(z, texture(texture1, base + vec2(t, t)).r);
+            float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
             return mix(mix(1.0 - shadowParams.y, 1.0, lit), 1.0, edge);
         }
 
