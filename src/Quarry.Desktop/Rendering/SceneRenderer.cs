@@ -60,7 +60,7 @@ public sealed class SceneRenderer : IDisposable
     int _shadowFrameSkip;
 
     int _locSunDir, _locSunColor, _locAmbient, _locViewPos, _locFogParams, _locFogColor, _locShadowParams,
-        _locShadowCentre, _locEmission, _locSurface, _locLightViewProj;
+        _locShadowCentre, _locEmission, _locSurface, _locLightViewProj, _locSaturation;
 
     /// <summary>Draw calls issued by the last frame (for the benchmark and diagnostics).</summary>
     public int DrawCalls { get; private set; }
@@ -228,6 +228,14 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
     }
 
+    /// <summary>A colour with only part of its saturation left, as the camera's picture keeps it.</summary>
+    static EColor Graded(EColor c, float saturation)
+    {
+        if (saturation >= 1f) return c;
+        float grey = 0.299f * c.R + 0.587f * c.G + 0.114f * c.B, k = Math.Clamp(saturation, 0f, 1f);
+        return new EColor(grey + (c.R - grey) * k, grey + (c.G - grey) * k, grey + (c.B - grey) * k, c.A);
+    }
+
     static readonly EColor ThermalSky = new(0.01f, 0.02f, 0.07f);
 
     static void Clear(EColor c)
@@ -253,7 +261,7 @@ public sealed class SceneRenderer : IDisposable
             {
                 float nx = i / (float)Cols * 2f - 1f, ny = j / (float)Rows * 2f - 1f;
                 Vector3 dir = Vector3.Normalize(Vector3.Transform(new Vector3(nx * t * aspect, ny * t, 1f), rot));
-                EColor c = sky.Evaluate(dir.Y);
+                EColor c = Graded(sky.Evaluate(dir.Y), cam.saturation);
                 colours[j * (Cols + 1) + i] = new RlColor(c.R8, c.G8, c.B8, (byte)255);
             }
         Rlgl.Begin(DrawMode.Quads);
@@ -290,7 +298,9 @@ public sealed class SceneRenderer : IDisposable
         Set(_locSunColor, new Vector3(sc.R, sc.G, sc.B));
         Set(_locAmbient, new Vector3(amb.R, amb.G, amb.B));
         Set(_locViewPos, cam.transform.position);
-        Set(_locFogParams, new Vector4(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fogDensity, mode));
+        float fogScale = MathF.Max(1e-3f, cam.fogDistanceScale);
+        Set(_locFogParams, new Vector4(RenderSettings.fogStartDistance * fogScale, RenderSettings.fogEndDistance * fogScale, RenderSettings.fogDensity / fogScale, mode));
+        Raylib.SetShaderValue(_lit, _locSaturation, Math.Clamp(cam.saturation, 0f, 1f), ShaderUniformDataType.Float);
         Set(_locFogColor, new Vector3(fogColour.R, fogColour.G, fogColour.B));
         float strength = sun?.shadowStrength ?? 0f;
         Set(_locShadowParams, new Vector4(_shadowsThisFrame ? 1f : 0f, strength, 1f / Math.Max(1, _shadowResolution), _shadowRadius));
@@ -630,6 +640,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         Vector3 right = cam.transform.right, up = cam.transform.up, eye = cam.transform.position;
         EColor fogColour = RenderSettings.fogColor;
+        float fogScale = MathF.Max(1e-3f, cam.fogDistanceScale);
         foreach (ParticleSystem ps in systems)
         {
             if (!ps.isActiveAndEnabled || ps.particleCount == 0 || !cam.SeesLayer(ps.gameObject.layer)) continue;
@@ -649,9 +660,10 @@ public sealed class SceneRenderer : IDisposable
                 if (RenderSettings.fog)
                 {
                     // Fade far sprites into the fog like the world behind them.
-                    float keep = RenderSettings.FogFactor(Vector3.Distance(pos, eye));
+                    float keep = RenderSettings.FogFactor(Vector3.Distance(pos, eye) / fogScale);
                     c = additive ? c * keep : new EColor(c.R + (fogColour.R - c.R) * (1f - keep), c.G + (fogColour.G - c.G) * (1f - keep), c.B + (fogColour.B - c.B) * (1f - keep), c.A);
                 }
+                c = Graded(c, cam.saturation);
                 if (thermal) c = heat > 0.05f ? new EColor(1f, 0.9f, 0.6f, c.A * heat) : new EColor(0.1f, 0.2f, 0.4f, c.A * 0.3f);
                 float half = p.size * 0.5f;
                 float rad = p.rotation * (MathF.PI / 180f);
@@ -694,6 +706,7 @@ public sealed class SceneRenderer : IDisposable
         _locEmission = Raylib.GetShaderLocation(_lit, "emission");
         _locSurface = Raylib.GetShaderLocation(_lit, "surface");
         _locLightViewProj = Raylib.GetShaderLocation(_lit, "lightViewProj");
+        _locSaturation = Raylib.GetShaderLocation(_lit, "saturation");
         _lit.Locs[(int)ShaderLocationIndex.MapSpecular] = Raylib.GetShaderLocation(_lit, "texture1");
 
         Image white = Raylib.GenImageColor(1, 1, RlColor.White);

@@ -45,6 +45,7 @@ internal static class Shaders
         uniform vec3 shadowCentre;
         uniform vec3 emission;
         uniform vec4 surface;      // unlit, receives shadows, heat, thermal view
+        uniform float saturation;  // the camera's: 1 full colour, 0 grey
         out vec4 finalColor;
 
         float fogAmount(float dist)
@@ -128,6 +129,7 @@ internal static class Shaders
             }
             c += emission;
             c = mix(c, fogColor, fog);
+            c = mix(vec3(dot(c, vec3(0.299, 0.587, 0.114))), c, saturation);
             finalColor = vec4(c, albedo.a);
         }
         """;

@@ -59,6 +59,15 @@ public sealed class Camera : Behaviour
     public Rect rect { get; set; } = new(0, 0, 1, 1);
     public CameraRenderMode renderMode { get; set; } = CameraRenderMode.Normal;
 
+    /// <summary>How much colour this camera's picture keeps: 1 full colour, 0 grey.</summary>
+    public float saturation { get; set; } = 1f;
+
+    /// <summary>
+    /// Scales the scene's fog distances for this camera's picture: below 1 the fog closes in
+    /// (the world softens behind a close subject), 1 leaves the scene's fog as it is.
+    /// </summary>
+    public float fogDistanceScale { get; set; } = 1f;
+
     /// <summary>Heat vision on or off (the same as <see cref="renderMode"/> Thermal).</summary>
     public bool thermal
     {

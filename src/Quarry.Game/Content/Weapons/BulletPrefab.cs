@@ -63,6 +63,9 @@ public static class BulletPrefab
         cam.fieldOfView = 50f;
         cam.nearClipPlane = 0.01f;
         cam.farClipPlane = 1200f;
+        // The flight's picture: a little drained of colour, the fog drawn in so the bullet stands out.
+        cam.saturation = 0.7f;
+        cam.fogDistanceScale = 0.6f;
 
         // The approach is watched from beside the last stretch of the flight, bullet and target in view;
         // after the impact, when the bullet is at the target, the camera backs off to see the whole creature.
