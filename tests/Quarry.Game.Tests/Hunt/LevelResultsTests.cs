@@ -33,6 +33,20 @@ public class LevelResultsTests
     }
 
     [Fact]
+    public void The_results_card_counts_the_coins_up_from_the_old_balance_to_the_new()
+    {
+        var hunt = ClearWith(l => { l.reward = 100; l.bodyShotBonus = 200; }, p => p.SetInt(ProfileKeys.Coins, 50), "Body", "Body");
+
+        int Shown() => int.Parse(hunt.Driver.TextOf("PurseText")!.Split(' ')[3]);
+        int first = Shown();
+        Assert.InRange(first, 51, 649);   // on its way from 50 to 650
+        hunt.StepSeconds(0.3f);
+        Assert.InRange(Shown(), first + 1, 650);
+        hunt.StepSeconds(1.2f);
+        Assert.Equal("YOUR COINS : 650 $", hunt.Driver.TextOf("PurseText"));
+    }
+
+    [Fact]
     public void Neck_and_lung_shots_earn_nothing_and_head_shots_their_bonus()
     {
         var hunt = ClearWith(l => { l.reward = 300; l.headShotBonus = 1000; }, null, "Neck", "Lung", "Head");

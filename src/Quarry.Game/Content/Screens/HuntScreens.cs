@@ -144,13 +144,15 @@ public static class HuntScreens
         Menu screen = Screen(canvas, "LevelClearScreen");
         Transform t = screen.transform;
         Backdrop(t);
-        Image card = Card(t, "ResultsCard", Centre, 0f, 0f, 560f, 520f, 24f);
+        Image card = Card(t, "ResultsCard", Centre, 0f, 0f, 560f, 580f, 24f);
         Label(card.transform, "ClearedTitle", "✔ LEVEL CLEARED", 44, Top, 0f, -28f, 520f, 60f, color: Palette.Win, bold: true);
         level.LevelRewardText = RewardRow(card.transform, "LevelReward", -118f);
         level.headShotBonusText = RewardRow(card.transform, "HeadShotBonus", -170f);
         level.bodyShotBonusText = RewardRow(card.transform, "BodyShotBonus", -222f);
         UiFactory.CreateImage("Rule", card.transform, new Vector2(440f, 2f), Palette.PanelEdge).rectTransform.Place(Top, 0f, -282f, 440f, 2f);
         level.totalBonusText = RewardRow(card.transform, "TotalBonus", -300f, bold: true, color: Palette.Gold);
+        Text purse = Label(card.transform, "PurseText", "", 22, Top, 0f, -352f, 440f, 36f, TextAnchor.MiddleLeft, Palette.SubtleText);
+        purse.gameObject.AddComponent<PurseCounter>().Bind(purse);
         Button(card.transform, "NextButton", "NEXT", Bottom, 0f, 104f, 320f, 68f, level.Next, fontSize: 30);
         Button(card.transform, "ClearRestartButton", "RESTART", Bottom, 0f, 30f, 320f, 56f, level.Restart, ButtonKind.Secondary, 22);
         return screen;
@@ -267,6 +269,47 @@ public sealed class ShotLabelRise : Behaviour
         _age += Time.deltaTime;
         if (_rect != null) _rect.anchoredPosition = new Vector2(0f, StartHeight + 30f * MathF.Min(_age, 2f));
         if (_text != null) _text.color = _color with { A = _color.A * Mathf.Clamp01(2f - _age) };
+    }
+}
+
+/// <summary>
+/// The player's coins on the results card, counting up from what they had when the hunt began
+/// to what the payout brought, over a second or so of real time.
+/// </summary>
+public sealed class PurseCounter : Behaviour
+{
+    public const float CountSeconds = 1.2f;
+
+    Text? _text;
+    float _shown, _from;
+    int _target = int.MinValue;
+
+    public void Bind(Text text) => _text = text;
+
+    protected override void Start()
+    {
+        _shown = _from = PlayerProfile.GetInt(ProfileKeys.Coins);
+        _target = (int)_shown;
+        Show();
+    }
+
+    protected override void Update()
+    {
+        int target = PlayerProfile.GetInt(ProfileKeys.Coins);
+        if (target != _target)
+        {
+            _from = _shown;
+            _target = target;
+        }
+        if (_shown == _target) return;
+        float step = MathF.Max(1f, MathF.Abs(_target - _from)) * Time.unscaledDeltaTime / CountSeconds;
+        _shown = _shown < _target ? MathF.Min(_target, _shown + step) : MathF.Max(_target, _shown - step);
+        Show();
+    }
+
+    void Show()
+    {
+        if (_text != null) _text.text = "YOUR COINS : " + ((int)_shown).ToString(System.Globalization.CultureInfo.InvariantCulture) + " $";
     }
 }
 
