@@ -42,16 +42,17 @@ public static class HuntBenchmark
             // As the game sets it up, and with the sun's shadows switched off (the settings screen's choice).
             foreach ((string tag, bool shadows) in new[] { ("window", true), ("window_noshadows", false) })
             {
-                using var renderer = new WindowRenderer();
+                // The game's own window renderer: sky, the 3D view and the interface on top.
+                using var renderer = new RaylibRenderer(FontLibrary.FindSystemFonts());
                 (List<double> window, double bytes) = Play(renderer, shadows);
                 results.Add(($"hunt.{tag}.median_fps", Math.Round(1000.0 / Median(window), 1), "fps"));
                 results.Add(($"hunt.{tag}.mean_fps", Math.Round(1000.0 / window.Average(), 1), "fps"));
                 results.Add(($"hunt.{tag}.p95_frame", Math.Round(Percentile(window, 0.95), 2), "ms"));
                 results.Add(($"hunt.{tag}.worst_frame", Math.Round(window.Max(), 2), "ms"));
                 results.Add(($"hunt.{tag}.alloc", Math.Round(bytes), "bytes/frame"));
-                results.Add(($"hunt.{tag}.draw_calls", renderer.DrawCalls, "calls"));
-                results.Add(($"hunt.{tag}.triangles", renderer.Triangles, "triangles"));
-                results.Add(($"hunt.{tag}.shadow_triangles", renderer.ShadowTriangles, "triangles"));
+                results.Add(($"hunt.{tag}.draw_calls", renderer.Scene.DrawCalls, "calls"));
+                results.Add(($"hunt.{tag}.triangles", renderer.Scene.Triangles, "triangles"));
+                results.Add(($"hunt.{tag}.shadow_triangles", renderer.Scene.ShadowTriangles, "triangles"));
             }
         }
         finally
@@ -103,22 +104,5 @@ public static class HuntBenchmark
         driver.PointerUp();
         if (GameplayControl.gameOver) throw new InvalidOperationException("The hunt ended during the measurement.");
         return (frames, bytesPerFrame);
-    }
-
-    /// <summary>The game's own window renderer: sky, the 3D view and the interface on top, frame by frame.</summary>
-    sealed class WindowRenderer : IRenderer, IDisposable
-    {
-        readonly RaylibRenderer _game = new(FontLibrary.FindSystemFonts());
-
-        public int DrawCalls => _game.Scene.DrawCalls;
-        public int Triangles => _game.Scene.Triangles;
-        public int ShadowTriangles => _game.Scene.ShadowTriangles;
-
-        public void BeginFrame(World world) => _game.BeginFrame(world);
-        public void DrawScene(World world) => _game.DrawScene(world);
-        public void DrawGui(World world) => _game.DrawGui(world);
-        public void EndFrame(World world) => _game.EndFrame(world);
-        public bool SaveScreenshot(string path) => false;
-        public void Dispose() => _game.Dispose();
     }
 }

@@ -11,8 +11,6 @@ internal static unsafe class GlFlush
 {
     static readonly delegate* unmanaged<void> Entry = Resolve();
 
-    public static bool Available => Entry != null;
-
     public static void Now()
     {
         if (Entry != null) Entry();

@@ -79,6 +79,7 @@ public sealed class SceneRenderer : IDisposable
         _batcher.BeginFrame();
         DrawCalls = 0;
         Triangles = 0;
+        _unflushedTriangles = 0;   // the last frame's remainder went with its buffer swap
         Rlgl.DrawRenderBatchActive();
         if (rs == null)
         {
@@ -201,7 +202,7 @@ public sealed class SceneRenderer : IDisposable
             if (r is MeshRenderer mr)
             {
                 mesh = mr.MeshSeenFrom(eye, reach);
-                if (mesh == null) continue;
+                if (mesh == null || mesh.vertexCount == 0) continue;
             }
             if (m != null && m.transparent) _transparent.Add((r, mesh, Vector3.DistanceSquared(r.bounds.center, eye)));
             else if (mesh != null && DynamicBatcher.CanBatch(mesh)) _batchable.Add(((MeshRenderer)r, mesh));
@@ -524,7 +525,7 @@ public sealed class SceneRenderer : IDisposable
             {
                 // The same detail the view draws, so a stand-in's shadow matches it.
                 mesh = mr.MeshSeenFrom(cam.transform.position, reach);
-                if (mesh == null) continue;
+                if (mesh == null || mesh.vertexCount == 0) continue;
                 if (DynamicBatcher.CanBatch(mesh))
                 {
                     _batchable.Add((mr, mesh));

@@ -62,15 +62,14 @@ public static class GroundBlocks
             return l;
         }
 
-        Vector3[] src = grid.vertices;
+        // Our front faces wind clockwise seen from above: every triangle below runs south-west,
+        // north-west, north-east round its cell, or follows the ring that goes round that way.
         void Tri(int a, int b, int c)
         {
-            // Our front faces wind clockwise seen from above.
-            Vector3 pa = src[order[a]], pb = src[order[b]], pc = src[order[c]];
-            float cross = (pb.X - pa.X) * (pc.Z - pa.Z) - (pb.Z - pa.Z) * (pc.X - pa.X);
-            if (cross > 0f) (b, c) = (c, b);
             tris.Add(a); tris.Add(b); tris.Add(c);
         }
+
+        var ring = new List<int>();
 
         int last = xs.Length - 2, top = zs.Length - 2;
         for (int cj = 0; cj <= top; cj++)
@@ -89,7 +88,7 @@ public static class GroundBlocks
                 // A border cell: its outline runs through every sample on the block's border
                 // sides. Fan from the corner that touches none of them (a block is at least two
                 // coarse cells across, so there is one), which keeps every triangle proper.
-                var ring = new List<int>();
+                ring.Clear();
                 void Side(int fromX, int fromZ, int toX, int toZ, bool border)
                 {
                     int n = Math.Max(Math.Abs(toX - fromX), Math.Abs(toZ - fromZ));
@@ -109,7 +108,7 @@ public static class GroundBlocks
             }
 
         var mesh = new Mesh($"{grid.name} {i0},{j0} x{step}");
-        Vector3[] n = grid.normals;
+        Vector3[] src = grid.vertices, n = grid.normals;
         Vector2[] uv = grid.uv;
         Color32[] col = grid.colors;
         mesh.vertices = [.. order.Select(k => src[k])];
