@@ -115,7 +115,7 @@ internal sealed class CoroutineScheduler
     static bool IsReady(Coroutine c) => c.Kind switch
     {
         Coroutine.WaitKind.NextFrame => true,
-        Coroutine.WaitKind.Scaled => Time.timeAsDouble + Time.deltaTime * 1e-4 >= c.ResumeAt,
+        Coroutine.WaitKind.Scaled => Time.HasReached(c.ResumeAt),
         Coroutine.WaitKind.Realtime => Time.unscaledTimeAsDouble + 1e-9 >= c.ResumeAt,
         Coroutine.WaitKind.Operation => c.Operation!.isDone,
         Coroutine.WaitKind.Routine => c.Awaited!.IsDone,
@@ -253,7 +253,7 @@ internal sealed class InvokeScheduler
                 MarkCancelled(i);
                 continue;
             }
-            if (Time.timeAsDouble + Time.deltaTime * 1e-4 < e.Due) continue;
+            if (!Time.HasReached(e.Due)) continue;
             if (e.Rate > 0f)
             {
                 e.Due += e.Rate;

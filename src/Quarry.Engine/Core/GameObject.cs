@@ -93,33 +93,45 @@ public sealed class GameObject : EngineObject
         return list.ToArray();
     }
 
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        includeInactive || activeInHierarchy ? FirstInTree<T>(includeInactive) : null;
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !activeInHierarchy) return null;
+        var list = new List<T>();
+        if (includeInactive || activeInHierarchy) CollectInTree(list, includeInactive);
+        return list.ToArray();
+    }
+
+    // The tree walks check the hierarchy once at the top: below an active object, a child is
+    // active exactly when it is active itself. Indexing rather than foreach keeps the read-only
+    // child list from boxing an enumerator at every node.
+
+    T? FirstInTree<T>(bool includeInactive) where T : class
+    {
         T? own = GetComponent<T>();
         if (own != null) return own;
-        foreach (Transform child in transform.Children)
+        IReadOnlyList<Transform> children = transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            T? found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            GameObject go = children[i].gameObject;
+            if (!includeInactive && !go._activeSelf) continue;
+            T? found = go.FirstInTree<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
     }
 
-    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    void CollectInTree<T>(List<T> list, bool includeInactive) where T : class
     {
-        var list = new List<T>();
-        CollectInChildren(list, includeInactive);
-        return list.ToArray();
-    }
-
-    internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
-    {
-        if (!includeInactive && !activeInHierarchy) return;
         foreach (Component c in Components)
             if (c is T t && !c.IsDestroyed) list.Add(t);
-        foreach (Transform child in transform.Children)
-            child.gameObject.CollectInChildren(list, includeInactive);
+        IReadOnlyList<Transform> children = transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            GameObject go = children[i].gameObject;
+            if (includeInactive || go._activeSelf) go.CollectInTree(list, includeInactive);
+        }
     }
 
     public T? GetComponentInParent<T>() where T : class

@@ -88,4 +88,10 @@ public static class Time
     }
 
     internal static void AdvanceFixedTime() => fixedTimeAsDouble += _fixedDeltaTime;
+
+    /// <summary>
+    /// Whether scaled time has reached <paramref name="due"/>. A sliver of the frame is forgiven so
+    /// that a wait of whole frames ends on its frame despite rounding in the sum of frame times.
+    /// </summary>
+    internal static bool HasReached(double due) => timeAsDouble + deltaTime * 1e-4 >= due;
 }

@@ -140,7 +140,7 @@ public sealed partial class World
     {
         for (int i = 0; i < _delayedDestroys.Count; i++)
         {
-            if (_delayedDestroys[i].Due > Time.timeAsDouble + Time.deltaTime * 1e-4) continue;
+            if (!Time.HasReached(_delayedDestroys[i].Due)) continue;
             _destroyQueue.Add(_delayedDestroys[i].Target);
             _delayedDestroys.RemoveAt(i);
             i--;

@@ -62,7 +62,7 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+    public RectTransform rectTransform => RectTransform.On(gameObject);
 
     /// <summary>True for a canvas that roots its own tree rather than sitting inside another one.</summary>
     public bool isRootCanvas

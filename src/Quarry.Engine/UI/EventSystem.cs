@@ -68,7 +68,7 @@ public sealed class EventSystem : EngineSystem
     }
 
     /// <summary>The object of the top-most graphic under a screen point, or null.</summary>
-    public GameObject? Raycast(Vector2 screenPoint) => Ui.RaycastGraphic(screenPoint)?.gameObject;
+    public GameObject? Raycast(Vector2 screenPoint) => Ui.Raycast(screenPoint);
 
     protected internal override void AfterInput()
     {
@@ -118,7 +118,7 @@ public sealed class EventSystem : EngineSystem
         d.delta = p.Down && !pressed ? position - p.LastPosition : Vector2.Zero;
         d.position = position;
         p.LastPosition = position;
-        GameObject? hit = ui.RaycastGraphic(position)?.gameObject;
+        GameObject? hit = ui.Raycast(position);
         d.pointerCurrentRaycast = hit;
 
         SetHovered(p, hovers || p.Down || pressed ? hit : null);

@@ -21,7 +21,7 @@ public abstract class Graphic : Behaviour
         get
         {
             if (_rectTransform == null || _rectTransform.IsDestroyed)
-                _rectTransform = GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+                _rectTransform = RectTransform.On(gameObject);
             return _rectTransform;
         }
     }
@@ -40,13 +40,12 @@ public abstract class Graphic : Behaviour
     internal void Populate(UiDrawList list, float alpha, int screenHeight, ITextMeasurer measurer)
     {
         RectTransform rt = rectTransform;
-        Rect s = rt.screenRect;
-        if (s.Width <= 0f || s.Height <= 0f) return;
+        Rect pixels = rt.DrawRect(screenHeight);
+        if (pixels.Width <= 0f || pixels.Height <= 0f) return;
         System.Numerics.Vector2 k = rt.pixelScale;
         Selectable? source = TintSource;
         Color tint = source != null && !source.IsDestroyed && source.isActiveAndEnabled ? source.CurrentTint() : Color.White;
-        var ctx = new UiDrawContext(list, new Rect(s.X, screenHeight - s.YMax, s.Width, s.Height),
-            MathF.Sqrt(MathF.Abs(k.X * k.Y)), alpha, tint, measurer);
+        var ctx = new UiDrawContext(list, pixels, MathF.Sqrt(MathF.Abs(k.X * k.Y)), alpha, tint, measurer);
         OnPopulate(ctx);
     }
 }

@@ -11,7 +11,7 @@ public sealed class RectMask2D : Behaviour
     RectTransform? _rectTransform;
 
     public RectTransform rectTransform =>
-        _rectTransform is { IsDestroyed: false } rt ? rt : _rectTransform = GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+        _rectTransform is { IsDestroyed: false } rt ? rt : _rectTransform = RectTransform.On(gameObject);
 
     protected internal override void Awake() => _ = rectTransform;
 }

@@ -113,7 +113,17 @@ public sealed class RectTransform : Component
     /// <summary>The rectangle in screen pixels, origin at the bottom left, y up.</summary>
     public Rect GetScreenRect() => screenRect;
 
+    /// <summary>The object's rectangle, added when it has none yet (the UI parts that need one call this in Awake).</summary>
+    internal static RectTransform On(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+
     public bool ContainsScreenPoint(Vector2 screenPoint) => screenRect.Contains(screenPoint);
+
+    /// <summary>The screen rectangle as the draw list places it: pixels from the top left, y down.</summary>
+    internal Rect DrawRect(int screenHeight)
+    {
+        Rect s = screenRect;
+        return new Rect(s.X, screenHeight - s.YMax, s.Width, s.Height);
+    }
 
     /// <summary>Makes the rectangle this size along an axis, keeping its anchors and pivot.</summary>
     public void SetSizeWithCurrentAnchors(Axis axis, float size)

@@ -128,7 +128,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDrag
     {
         RectTransform? inner = _handleRect ?? _fillRect;
         RectTransform? parent = inner?.ParentRect;
-        return parent ?? GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+        return parent ?? RectTransform.On(gameObject);
     }
 
     void FollowPointer(PointerEventData e)

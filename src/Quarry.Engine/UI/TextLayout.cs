@@ -19,8 +19,6 @@ internal sealed class TextLayout
     ITextMeasurer? _measurer;
 
     public int LineCount => _lines.Count;
-    public string Line(int i) => _lines[i];
-    public float LineWidth(int i) => _widths[i];
     /// <summary>Height of one line in pixels, as the measurer reports it.</summary>
     public float LineHeight { get; private set; }
 

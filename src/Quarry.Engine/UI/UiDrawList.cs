@@ -4,8 +4,6 @@ using Quarry.Engine.Rendering;
 
 namespace Quarry.Engine.UI;
 
-public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
-
 public enum UiCommandKind
 {
     /// <summary>Filled rectangle, optionally with rounded corners.</summary>
@@ -77,7 +75,7 @@ public sealed class UiDrawList
         _commands.Add(new UiCommand
         {
             Kind = UiCommandKind.Arc,
-            Rect = new Rect(center.X - outerRadius, center.Y - outerRadius, outerRadius * 2f, outerRadius * 2f),
+            Rect = Square(center, outerRadius),
             Thickness = innerRadius,
             StartAngle = startDeg,
             EndAngle = endDeg,
@@ -88,7 +86,7 @@ public sealed class UiDrawList
         _commands.Add(new UiCommand
         {
             Kind = UiCommandKind.ShadedRing,
-            Rect = new Rect(center.X - outerRadius, center.Y - outerRadius, outerRadius * 2f, outerRadius * 2f),
+            Rect = Square(center, outerRadius),
             Thickness = innerRadius,
             Color = outer,
             InnerColor = inner,
@@ -104,6 +102,9 @@ public sealed class UiDrawList
     /// used as given, so it must already lie within the outer one.</summary>
     public void PushClip(Rect r) => _commands.Add(new UiCommand { Kind = UiCommandKind.PushClip, Rect = r });
     public void PopClip() => _commands.Add(new UiCommand { Kind = UiCommandKind.PopClip });
+
+    /// <summary>The square a circle of this radius fills, which is how round commands carry their placement.</summary>
+    static Rect Square(Vector2 center, float radius) => new(center.X - radius, center.Y - radius, radius * 2f, radius * 2f);
 }
 
 /// <summary>Measures text as the backend's font will draw it, so layout and wrapping agree with the screen.</summary>

@@ -67,12 +67,10 @@ internal static class Listeners
     /// <summary>The list without the last registration of <paramref name="listener"/>.</summary>
     public static TDelegate[] Without<TDelegate>(TDelegate[] list, TDelegate listener) where TDelegate : Delegate
     {
+        // Delegates compare by target and method, so RemoveListener(OnClick) finds the delegate
+        // that AddListener(OnClick) made, though the two are different objects.
         int i = Array.LastIndexOf(list, listener);
-        if (i < 0)
-        {
-            for (i = list.Length - 1; i >= 0 && !list[i].Equals(listener); i--) { }
-            if (i < 0) return list;
-        }
+        if (i < 0) return list;
         var copy = new TDelegate[list.Length - 1];
         Array.Copy(list, 0, copy, 0, i);
         Array.Copy(list, i + 1, copy, i, list.Length - i - 1);

@@ -99,8 +99,7 @@ public sealed class UiSystem : EngineSystem, IUiFrame
         if (mask != null)
         {
             // Nested masks clip to what both allow, so the painter never has to combine them.
-            Rect s = mask.rectTransform.screenRect;
-            Rect r = new(s.X, height - s.YMax, s.Width, s.Height);
+            Rect r = mask.rectTransform.DrawRect(height);
             clip = clip is { } outer ? Intersect(outer, r) : r;
             DrawList.PushClip(clip.Value);
         }
