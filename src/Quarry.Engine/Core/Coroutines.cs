@@ -80,12 +80,6 @@ internal sealed class CoroutineScheduler
             if (!c.IsDone && c.Owner == owner) Finish(c);
     }
 
-    public void StopAll()
-    {
-        foreach (Coroutine c in _running)
-            if (!c.IsDone) Finish(c);
-    }
-
     void Finish(Coroutine c)
     {
         c.IsDone = true;

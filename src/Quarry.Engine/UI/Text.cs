@@ -19,12 +19,12 @@ public sealed class Text : Graphic
 
     // Best fit searches sizes with a scratch layout and remembers the answer for the inputs it saw.
     TextLayout? _probe;
-    string? _fitText;
-    float _fitWidth = -1f, _fitHeight = -1f, _fitScale = -1f;
-    int _fitMin, _fitMax;
-    bool _fitBold, _fitWrap;
-    ITextMeasurer? _fitMeasurer;
+    FitInputs _fitInputs;
     int _fitSize;
+
+    /// <summary>Everything the best-fit size depends on.</summary>
+    readonly record struct FitInputs(string? Text, float Width, float Height, float Scale, bool Bold, bool Wrap,
+        ITextMeasurer? Measurer, int MinSize, int MaxSize, float LineSpacing);
 
     public string text
     {
@@ -84,24 +84,14 @@ public sealed class Text : Graphic
     {
         Mathematics.Rect box = ctx.PixelRect;
         bool wrapping = horizontalOverflow == HorizontalWrapMode.Wrap;
-        if (string.Equals(_fitText, _text, StringComparison.Ordinal) && _fitWidth == box.Width && _fitHeight == box.Height
-            && _fitScale == ctx.Scale && _fitBold == bold && _fitWrap == wrapping && ReferenceEquals(_fitMeasurer, ctx.Measurer)
-            && _fitMin == resizeTextMinSize && _fitMax == resizeTextMaxSize)
-            return _fitSize;
-
-        _fitText = _text;
-        _fitWidth = box.Width;
-        _fitHeight = box.Height;
-        _fitScale = ctx.Scale;
-        _fitBold = bold;
-        _fitWrap = wrapping;
-        _fitMeasurer = ctx.Measurer;
-        _fitMin = resizeTextMinSize;
-        _fitMax = Math.Max(resizeTextMinSize, resizeTextMaxSize);
+        var inputs = new FitInputs(_text, box.Width, box.Height, ctx.Scale, bold, wrapping, ctx.Measurer,
+            resizeTextMinSize, resizeTextMaxSize, lineSpacing);
+        if (inputs == _fitInputs) return _fitSize;
+        _fitInputs = inputs;
         _probe ??= new TextLayout();
 
         // Binary search for the largest size whose lines fit both ways.
-        int lo = Math.Max(1, _fitMin), hi = Math.Max(lo, _fitMax), best = lo;
+        int lo = Math.Max(1, resizeTextMinSize), hi = Math.Max(lo, resizeTextMaxSize), best = lo;
         while (lo <= hi)
         {
             int mid = (lo + hi) / 2;
