@@ -101,6 +101,9 @@ internal sealed class TextLayout
         while (lineStart < end)
         {
             int fitEnd = -1;
+            // The longest run that fitted, kept with its width so the line is neither cut nor measured again.
+            string? fitLine = null;
+            float fitWidth = 0f;
             int pos = lineStart;
             while (pos < end)
             {
@@ -111,16 +114,25 @@ internal sealed class TextLayout
                     pos++;
                     continue;
                 }
-                if (Width(text, lineStart, wordEnd) > _wrapWidth) break;
+                string candidate = text.Substring(lineStart, wordEnd - lineStart);
+                float width = _measurer!.Measure(candidate, _size, _bold).X;
+                if (width > _wrapWidth) break;
                 fitEnd = wordEnd;
+                fitLine = candidate;
+                fitWidth = width;
                 pos = wordEnd;
             }
-            if (fitEnd < 0)
+            if (fitLine != null)
+            {
+                _lines.Add(fitLine);
+                _widths.Add(fitWidth);
+            }
+            else
             {
                 // A word wider than the whole line is broken where it overflows.
                 fitEnd = BreakWord(text, lineStart, end);
+                Add(text, lineStart, fitEnd);
             }
-            Add(text, lineStart, fitEnd);
             lineStart = fitEnd;
             while (lineStart < end && text[lineStart] == ' ') lineStart++;
         }

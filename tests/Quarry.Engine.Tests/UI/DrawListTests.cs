@@ -247,6 +247,23 @@ public class DrawListTests
         Assert.Equal(41f, Assert.Single(f.Commands(UiCommandKind.Text)).FontSize);
     }
 
+    [Fact]
+    public void Best_fit_searches_again_when_the_line_spacing_changes()
+    {
+        var f = new UiFixture();
+        Text t = Label(f, "one two three", TextAnchor.UpperLeft, 200, 100);
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = 10;
+        t.resizeTextMaxSize = 80;
+        f.Frame();
+        // Two lines of 1.2 em fit 100 px up to size 41.
+        Assert.Equal(41f, t.drawnFontSize);
+        t.lineSpacing = 2f;
+        f.Frame();
+        // Two lines now need 3.6 em, so the text must go down to one line, which fits 200 px up to size 27.
+        Assert.Equal(27f, t.drawnFontSize);
+    }
+
     sealed class GuiProbe : Behaviour
     {
         public string? Label = "Score 10";
