@@ -408,12 +408,16 @@ public sealed partial class World
         return true;
     }
 
-    internal GameObject? FindWithTag(string tag)
+    internal GameObject? FindWithTag(string tag) => FindFirst(tag, byTag: true);
+
+    internal GameObject? FindByName(string name) => FindFirst(name, byTag: false);
+
+    GameObject? FindFirst(string value, bool byTag)
     {
         GameObject? found = null;
         VisitObjects(go =>
         {
-            if (go.tag != tag) return true;
+            if ((byTag ? go.tag : go.name) != value) return true;
             found = go;
             return false;
         });
@@ -429,18 +433,6 @@ public sealed partial class World
             return true;
         });
         return list.ToArray();
-    }
-
-    internal GameObject? FindByName(string name)
-    {
-        GameObject? found = null;
-        VisitObjects(go =>
-        {
-            if (go.name != name) return true;
-            found = go;
-            return false;
-        });
-        return found;
     }
 
     internal T? FindObjectOfType<T>() where T : class
