@@ -189,7 +189,7 @@ public sealed class WalkableGrid
     public bool IsWalkable(int i, int j)
     {
         EnsureBuilt();
-        return i >= 0 && j >= 0 && i < Width && j < Depth && _walkable[j * Width + i];
+        return Open(i, j);
     }
 
     public bool IsWalkable(Vector3 p) => CellOf(p, out int i, out int j) && IsWalkable(i, j);
