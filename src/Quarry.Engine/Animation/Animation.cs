@@ -130,12 +130,8 @@ public sealed class Animation : Behaviour, IAnimationStepper, IClipEventSink
     /// <summary>Plays the named clip and stops the others. A clip already playing carries on where it is.</summary>
     public bool Play(string name)
     {
-        AnimationState? target = this[name];
-        if (target == null)
-        {
-            Log.Warning($"Animation on '{this.name}': no clip named '{name}'.");
-            return false;
-        }
+        AnimationState? target = Named(name);
+        if (target == null) return false;
         EnsureRig();
         _jumps++;
         foreach (AnimationState s in _states)
@@ -158,12 +154,8 @@ public sealed class Animation : Behaviour, IAnimationStepper, IClipEventSink
     /// <summary>Fades the named clip in and the others out over <paramref name="fadeLength"/> seconds.</summary>
     public void CrossFade(string name, float fadeLength = 0.3f)
     {
-        AnimationState? target = this[name];
-        if (target == null)
-        {
-            Log.Warning($"Animation on '{this.name}': no clip named '{name}'.");
-            return;
-        }
+        AnimationState? target = Named(name);
+        if (target == null) return;
         if (fadeLength <= 0f) { Play(name); return; }
         EnsureRig();
         _jumps++;
@@ -182,6 +174,13 @@ public sealed class Animation : Behaviour, IAnimationStepper, IClipEventSink
         }
         target.FadeTarget = 1f;
         target.FadeRate = rate;
+    }
+
+    AnimationState? Named(string name)
+    {
+        AnimationState? s = this[name];
+        if (s == null) Log.Warning($"Animation on '{this.name}': no clip named '{name}'.");
+        return s;
     }
 
     /// <summary>Stops every clip and rewinds it; the pose stays where it was.</summary>

@@ -335,18 +335,26 @@ public sealed class Animator : Behaviour, IAnimationStepper, IClipEventSink
             if (p?.type == AnimatorControllerParameterType.Trigger) _bools[p.Index] = false;
         }
         Playback next = Begin(RuntimeFor(lr, t.destinationState), t.offset);
-        if (t.duration <= 0f)
-        {
-            Playback old = lr.Current;
-            lr.Current = next;
-            Exit(old, layerIndex);
-            Enter(lr.Current, layerIndex);
-            return;
-        }
-        lr.Next = next;
+        if (t.duration <= 0f) SwitchTo(lr, layerIndex, next);
+        else FadeTo(lr, layerIndex, next, t.duration);
+    }
+
+    /// <summary>Leaves the current state and enters <paramref name="target"/> at once.</summary>
+    void SwitchTo(LayerRuntime lr, int layerIndex, in Playback target)
+    {
+        Playback old = lr.Current;
+        lr.Current = target;
+        if (old.Runtime != null) Exit(old, layerIndex);
+        Enter(lr.Current, layerIndex);
+    }
+
+    /// <summary>Starts blending from the current state into <paramref name="target"/> over <paramref name="seconds"/>.</summary>
+    void FadeTo(LayerRuntime lr, int layerIndex, in Playback target, float seconds)
+    {
+        lr.Next = target;
         lr.InTransition = true;
         lr.TransitionElapsed = 0f;
-        lr.TransitionDuration = t.duration;
+        lr.TransitionDuration = seconds;
         Enter(lr.Next, layerIndex);
     }
 
@@ -359,39 +367,29 @@ public sealed class Animator : Behaviour, IAnimationStepper, IClipEventSink
         Exit(old, layerIndex);
     }
 
-    void Enter(in Playback p, int layerIndex)
-    {
-        StateMachineBehaviour[] hooks = p.Runtime!.Behaviours;
-        if (hooks.Length == 0) return;
-        AnimatorStateInfo info = Info(p);
-        foreach (StateMachineBehaviour h in hooks)
-        {
-            try { h.OnStateEnter(this, info, layerIndex); }
-            catch (Exception e) { Log.Error($"{h.GetType().Name}.OnStateEnter on '{name}' threw: {e}"); }
-        }
-    }
+    enum Hook { Enter, Update, Exit }
 
-    void Exit(in Playback p, int layerIndex)
-    {
-        StateMachineBehaviour[] hooks = p.Runtime!.Behaviours;
-        if (hooks.Length == 0) return;
-        AnimatorStateInfo info = Info(p);
-        foreach (StateMachineBehaviour h in hooks)
-        {
-            try { h.OnStateExit(this, info, layerIndex); }
-            catch (Exception e) { Log.Error($"{h.GetType().Name}.OnStateExit on '{name}' threw: {e}"); }
-        }
-    }
+    void Enter(in Playback p, int layerIndex) => RunHooks(p, layerIndex, Hook.Enter);
+    void Exit(in Playback p, int layerIndex) => RunHooks(p, layerIndex, Hook.Exit);
+    void UpdateHooks(in Playback p, int layerIndex) => RunHooks(p, layerIndex, Hook.Update);
 
-    void UpdateHooks(in Playback p, int layerIndex)
+    void RunHooks(in Playback p, int layerIndex, Hook hook)
     {
         StateMachineBehaviour[] hooks = p.Runtime!.Behaviours;
         if (hooks.Length == 0) return;
         AnimatorStateInfo info = Info(p);
         foreach (StateMachineBehaviour h in hooks)
         {
-            try { h.OnStateUpdate(this, info, layerIndex); }
-            catch (Exception e) { Log.Error($"{h.GetType().Name}.OnStateUpdate on '{name}' threw: {e}"); }
+            try
+            {
+                switch (hook)
+                {
+                    case Hook.Enter: h.OnStateEnter(this, info, layerIndex); break;
+                    case Hook.Update: h.OnStateUpdate(this, info, layerIndex); break;
+                    default: h.OnStateExit(this, info, layerIndex); break;
+                }
+            }
+            catch (Exception e) { Log.Error($"{h.GetType().Name}.OnState{hook} on '{name}' threw: {e}"); }
         }
     }
 
@@ -457,15 +455,21 @@ public sealed class Animator : Behaviour, IAnimationStepper, IClipEventSink
     public void ResetTrigger(string name) { if (Param(name, AnimatorControllerParameterType.Trigger) is { } i) _bools[i] = false; }
     public void ResetTrigger(int id) { if (Param(id, AnimatorControllerParameterType.Trigger) is { } i) _bools[i] = false; }
 
-    int? Param(string name, AnimatorControllerParameterType type) =>
-        Checked(EnsureBound() ? _controller!.FindParameter(name) : null, name, type);
-
-    int? Param(int id, AnimatorControllerParameterType type) =>
-        Checked(EnsureBound() ? _controller!.FindParameter(id) : null, id.ToString(System.Globalization.CultureInfo.InvariantCulture), type);
-
-    int? Checked(AnimatorControllerParameter? p, string label, AnimatorControllerParameterType type)
+    int? Param(string name, AnimatorControllerParameterType type)
     {
-        if (p != null && p.type == type) return p.Index;
+        AnimatorControllerParameter? p = EnsureBound() ? _controller!.FindParameter(name) : null;
+        return p != null && p.type == type ? p.Index : Mismatch(p, name, type);
+    }
+
+    // Set and read by hash every frame: the id is spelled out only for a warning.
+    int? Param(int id, AnimatorControllerParameterType type)
+    {
+        AnimatorControllerParameter? p = EnsureBound() ? _controller!.FindParameter(id) : null;
+        return p != null && p.type == type ? p.Index : Mismatch(p, id.ToString(System.Globalization.CultureInfo.InvariantCulture), type);
+    }
+
+    int? Mismatch(AnimatorControllerParameter? p, string label, AnimatorControllerParameterType type)
+    {
         if (p == null) WarnParameter(label);
         else if (_warnedParameters.Add(label + "/" + type))
             Log.Warning($"Animator on '{name}': parameter '{label}' is a {p.type}, not a {type}.");
@@ -573,19 +577,8 @@ public sealed class Animator : Behaviour, IAnimationStepper, IClipEventSink
             lr.Current = target;
             return;
         }
-        if (fadeSeconds > 0f)
-        {
-            lr.Next = target;
-            lr.InTransition = true;
-            lr.TransitionElapsed = 0f;
-            lr.TransitionDuration = fadeSeconds;
-            Enter(lr.Next, li);
-            return;
-        }
-        Playback old = lr.Current;
-        lr.Current = target;
-        if (old.Runtime != null) Exit(old, li);
-        Enter(lr.Current, li);
+        if (fadeSeconds > 0f) FadeTo(lr, li, target, fadeSeconds);
+        else SwitchTo(lr, li, target);
     }
 
     /// <summary>The first state hook of type T this animator's states carry.</summary>

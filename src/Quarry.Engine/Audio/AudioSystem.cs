@@ -90,7 +90,7 @@ public sealed class AudioSystem : EngineSystem
         for (int i = 0; i < _voices.Count; i++)
         {
             Voice v = _voices[i];
-            if (v.Paused || (AudioListener.pause && !v.Owner.ignoreListenerPause)) continue;
+            if (Held(v)) continue;
             double length = v.Clip.length;
             v.Time += dt * (double)v.Owner.pitch;
             if (v.Time < length) continue;
@@ -129,7 +129,7 @@ public sealed class AudioSystem : EngineSystem
                 if (MathF.Abs(pan - v.SentPan) > 1e-3f) _device.SetPan(v.DeviceId, v.SentPan = pan);
                 bool loop = v.Loop;
                 if (loop != v.SentLoop) _device.SetLoop(v.DeviceId, v.SentLoop = loop);
-                bool paused = v.Paused || (AudioListener.pause && !v.Owner.ignoreListenerPause);
+                bool paused = Held(v);
                 if (paused != v.SentPaused)
                 {
                     v.SentPaused = paused;
@@ -140,6 +140,9 @@ public sealed class AudioSystem : EngineSystem
         }
         _device.Update();
     }
+
+    /// <summary>Paused by its source, or by the listener's pause unless the source ignores it.</summary>
+    static bool Held(Voice v) => v.Paused || (AudioListener.pause && !v.Owner.ignoreListenerPause);
 
     // ---- loudness and direction ---------------------------------------------------------
 

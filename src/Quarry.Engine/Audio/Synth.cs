@@ -224,7 +224,7 @@ public static class Synth
     /// <summary>One-pole low-pass: -6 dB per octave above the cutoff.</summary>
     public static float[] LowPass(float[] x, float cutoff)
     {
-        float a = 1f - MathF.Exp(-Tau * Math.Clamp(cutoff, 1f, Rate * 0.49f) / Rate);
+        float a = OnePole(cutoff);
         float y = 0;
         for (int i = 0; i < x.Length; i++)
         {
@@ -237,7 +237,7 @@ public static class Synth
     /// <summary>One-pole high-pass: -6 dB per octave below the cutoff; removes rumble and offset.</summary>
     public static float[] HighPass(float[] x, float cutoff)
     {
-        float a = 1f - MathF.Exp(-Tau * Math.Clamp(cutoff, 1f, Rate * 0.49f) / Rate);
+        float a = OnePole(cutoff);
         float low = 0;
         for (int i = 0; i < x.Length; i++)
         {
@@ -246,6 +246,9 @@ public static class Synth
         }
         return x;
     }
+
+    /// <summary>The smoothing step of a one-pole filter at <paramref name="cutoff"/> hertz (kept below Nyquist).</summary>
+    static float OnePole(float cutoff) => 1f - MathF.Exp(-Tau * Math.Clamp(cutoff, 1f, Rate * 0.49f) / Rate);
 
     /// <summary>
     /// Resonant band-pass (a biquad with 0 dB peak): keeps a band around <paramref name="center"/>;

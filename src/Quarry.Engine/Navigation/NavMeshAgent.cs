@@ -80,13 +80,8 @@ public sealed class NavMeshAgent : Behaviour
     {
         get
         {
-            if (!_hasPath) return 0f;
-            Vector3 p = FeetPosition;
-            List<Vector3> c = _path.Corners;
-            if (_corner >= c.Count) return 0f;
-            float sum = NavMesh.FlatDistance(p, c[_corner]);
-            for (int k = _corner + 1; k < c.Count; k++) sum += NavMesh.FlatDistance(c[k - 1], c[k]);
-            return sum;
+            if (!_hasPath || _corner >= _path.Corners.Count) return 0f;
+            return NavMesh.FlatDistance(FeetPosition, _path.Corners[_corner]) + LengthAfterCorner();
         }
     }
 
@@ -110,7 +105,9 @@ public sealed class NavMeshAgent : Behaviour
         }
     }
 
-    WalkableGrid? Surface => (_system ?? World.Current.GetSystem<NavigationSystem>())?.Surface;
+    NavigationSystem? NavSystem => _system ?? World.Current.GetSystem<NavigationSystem>();
+
+    WalkableGrid? Surface => NavSystem?.Surface;
 
     Vector3 FeetPosition
     {
@@ -160,10 +157,7 @@ public sealed class NavMeshAgent : Behaviour
             _hasPath = false;
             return false;
         }
-        _requested = target;
-        _hasPath = true;
-        _corner = _path.Corners.Count > 1 ? 1 : 0;
-        _destination = _path.Corners[^1];
+        Follow(target);
         return true;
     }
 
@@ -174,11 +168,17 @@ public sealed class NavMeshAgent : Behaviour
         _path.Corners.Clear();
         _path.Corners.AddRange(newPath.Corners);
         _path.status = newPath.status;
-        _requested = newPath.Corners[^1];
+        Follow(newPath.Corners[^1]);
+        return true;
+    }
+
+    /// <summary>Sets off along the freshly filled <see cref="_path"/>, asked for with <paramref name="requested"/>.</summary>
+    void Follow(Vector3 requested)
+    {
+        _requested = requested;
         _hasPath = true;
         _corner = _path.Corners.Count > 1 ? 1 : 0;
         _destination = _path.Corners[^1];
-        return true;
     }
 
     public void ResetPath()
@@ -202,7 +202,7 @@ public sealed class NavMeshAgent : Behaviour
         return Surface?.IsWalkable(newPosition) ?? true;
     }
 
-    float? GroundAt(float x, float z) => (_system ?? World.Current.GetSystem<NavigationSystem>())?.GroundHeight(x, z);
+    float? GroundAt(float x, float z) => NavSystem?.GroundHeight(x, z);
 
     // ---- steering -----------------------------------------------------------------------------
 
@@ -214,9 +214,7 @@ public sealed class NavMeshAgent : Behaviour
         Vector3 target = c[_corner];
         var to = new Vector3(target.X - feet.X, 0f, target.Z - feet.Z);
         float d = to.Length();
-        float rest = 0f;
-        for (int k = _corner + 1; k < c.Count; k++) rest += NavMesh.FlatDistance(c[k - 1], c[k]);
-        toEnd = d + rest;
+        toEnd = d + LengthAfterCorner();
         if (toEnd <= stoppingDistance || d < 1e-5f) return Vector3.Zero;
         float want = speed;
         if (autoBraking && _corner == c.Count - 1)
@@ -227,6 +225,15 @@ public sealed class NavMeshAgent : Behaviour
             want = MathF.Min(speed, MathF.Max(brake, 0.1f * speed));
         }
         return to * (want / d);
+    }
+
+    /// <summary>Ground length of the path from the corner being walked to to its end.</summary>
+    float LengthAfterCorner()
+    {
+        List<Vector3> c = _path.Corners;
+        float sum = 0f;
+        for (int k = _corner + 1; k < c.Count; k++) sum += NavMesh.FlatDistance(c[k - 1], c[k]);
+        return sum;
     }
 
     internal void Step(float dt)

@@ -189,7 +189,7 @@ public sealed class WalkableGrid
     public bool IsWalkable(int i, int j)
     {
         EnsureBuilt();
-        return i >= 0 && j >= 0 && i < Width && j < Depth && _walkable[j * Width + i];
+        return Open(i, j);
     }
 
     public bool IsWalkable(Vector3 p) => CellOf(p, out int i, out int j) && IsWalkable(i, j);
@@ -215,9 +215,12 @@ public sealed class WalkableGrid
             if (ringNear > best || ringNear > maxDistance) break;
             for (int j = cj - ring; j <= cj + ring; j++)
             {
-                for (int i = ci - ring; i <= ci + ring; i++)
+                // Only the ring's own cells: its top and bottom rows whole, the rows between at both ends.
+                bool edgeRow = j == cj - ring || j == cj + ring;
+                int stepI = edgeRow ? 1 : 2 * ring;
+                for (int i = ci - ring; i <= ci + ring; i += stepI)
                 {
-                    if (Math.Max(Math.Abs(i - ci), Math.Abs(j - cj)) != ring || !Open(i, j)) continue;
+                    if (!Open(i, j)) continue;
                     // Kept a hair inside the cell so the point found is in the cell found.
                     float x0 = Origin.X + i * CellSize + inset, z0 = Origin.Z + j * CellSize + inset;
                     float x = ring == 0 ? p.X : Math.Clamp(p.X, x0, x0 + CellSize - 2f * inset);

@@ -43,16 +43,6 @@ public readonly struct Bounds
 
     public static Bounds Union(in Bounds a, in Bounds b) => new(Vector3.Min(a.min, b.min), Vector3.Max(a.max, b.max), true);
 
-    /// <summary>Half the surface area: the cost measure the broad phase balances on.</summary>
-    internal float HalfArea
-    {
-        get
-        {
-            Vector3 d = max - min;
-            return d.X * d.Y + d.Y * d.Z + d.Z * d.X;
-        }
-    }
-
     public Vector3 ClosestPoint(Vector3 p) => Vector3.Clamp(p, min, max);
 
     public override string ToString() => $"Bounds(min {min}, max {max})";

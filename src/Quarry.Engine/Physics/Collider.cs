@@ -73,7 +73,7 @@ public abstract class Collider : Behaviour
     {
         _world = World.Current.GetSystem<PhysicsWorld>();
         if (_world == null) return;
-        _onMoved ??= OnPlacementChanged;
+        _onMoved ??= ShapeChanged;
         transform.PlacementChanged += _onMoved;
         _shapeDirty = true;
         _world.Register(this);
@@ -85,8 +85,6 @@ public abstract class Collider : Behaviour
         _world?.Unregister(this);
         _world = null;
     }
-
-    void OnPlacementChanged() => ShapeChanged();
 
     /// <summary>Marks the cached world shape stale; the broad phase refits before the next query.</summary>
     private protected void ShapeChanged()

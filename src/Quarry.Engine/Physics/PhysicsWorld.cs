@@ -254,8 +254,7 @@ public sealed class PhysicsWorld : EngineSystem
     {
         hit = default;
         if (!(maxDistance >= 0f)) return false;
-        Sync();
-        var query = new RayQuery { Ray = ray, Inv = Shapes.InverseDirection(ray.direction), Best = maxDistance, Mask = layerMask, Triggers = HitsTriggers(q) };
+        var query = StartQuery(ray, maxDistance, layerMask, q);
         Walk(ref query);
         if (query.Hit == null) return false;
         hit = new RaycastHit(query.Hit, ray.GetPoint(query.Best), query.Normal, query.Best);
@@ -266,8 +265,9 @@ public sealed class PhysicsWorld : EngineSystem
     public int RaycastAll(in Ray ray, Span<RaycastHit> results, float maxDistance, int layerMask, QueryTriggerInteraction q)
     {
         if (!(maxDistance >= 0f)) return 0;
-        Sync();
-        var query = new RayQuery { Ray = ray, Inv = Shapes.InverseDirection(ray.direction), Best = maxDistance, All = true, Mask = layerMask, Triggers = HitsTriggers(q), Span = results };
+        var query = StartQuery(ray, maxDistance, layerMask, q);
+        query.All = true;
+        query.Span = results;
         Walk(ref query);
         return query.Count;
     }
@@ -275,11 +275,19 @@ public sealed class PhysicsWorld : EngineSystem
     internal RaycastHit[] RaycastAll(in Ray ray, float maxDistance, int layerMask, QueryTriggerInteraction q)
     {
         if (!(maxDistance >= 0f)) return [];
-        Sync();
         _hits.Clear();
-        var query = new RayQuery { Ray = ray, Inv = Shapes.InverseDirection(ray.direction), Best = maxDistance, All = true, Mask = layerMask, Triggers = HitsTriggers(q), List = _hits };
+        var query = StartQuery(ray, maxDistance, layerMask, q);
+        query.All = true;
+        query.List = _hits;
         Walk(ref query);
         return _hits.Count == 0 ? [] : _hits.ToArray();
+    }
+
+    /// <summary>Refits what moved, then sets up a nearest-hit query (callers switch on all-hits mode).</summary>
+    RayQuery StartQuery(in Ray ray, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        Sync();
+        return new RayQuery { Ray = ray, Inv = Shapes.InverseDirection(ray.direction), Best = maxDistance, Mask = layerMask, Triggers = HitsTriggers(q) };
     }
 
     void Walk(ref RayQuery q)
@@ -403,13 +411,13 @@ public sealed class PhysicsWorld : EngineSystem
 
     /// <summary>Enabled colliders that overlap a ball.</summary>
     internal Collider[] OverlapSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction q) =>
-        CollectOverlaps(center, radius, layerMask, q).ToArray();
+        CollectOverlaps(center, radius, layerMask, q, firstOnly: false).ToArray();
 
-    /// <summary>Whether any enabled collider overlaps a ball, without building the list for the caller.</summary>
+    /// <summary>Whether any enabled collider overlaps a ball: stops at the first one found.</summary>
     internal bool CheckSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction q) =>
-        CollectOverlaps(center, radius, layerMask, q).Count > 0;
+        CollectOverlaps(center, radius, layerMask, q, firstOnly: true).Count > 0;
 
-    List<Collider> CollectOverlaps(Vector3 center, float radius, int layerMask, QueryTriggerInteraction q)
+    List<Collider> CollectOverlaps(Vector3 center, float radius, int layerMask, QueryTriggerInteraction q, bool firstOnly)
     {
         Sync();
         _candidates.Clear();
@@ -427,6 +435,7 @@ public sealed class PhysicsWorld : EngineSystem
                 if (Vector3.DistanceSquared(p, center) <= radius * radius || p.Y >= center.Y) found.Add(c);
             }
             else if (Vector3.DistanceSquared(c.ClosestPointOnShape(center), center) <= radius * radius) found.Add(c);
+            if (firstOnly && found.Count > 0) break;
         }
         return found;
     }

@@ -71,30 +71,26 @@ public sealed class Rigidbody : Behaviour
     /// push); Impulse and VelocityChange change the velocity at the next step in one go.
     /// Force and Impulse are divided by the mass.
     /// </summary>
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
-    {
-        switch (mode)
-        {
-            case ForceMode.Force: _pendingAcceleration += force / _mass; break;
-            case ForceMode.Acceleration: _pendingAcceleration += force; break;
-            case ForceMode.Impulse: _pendingVelocity += force / _mass; break;
-            case ForceMode.VelocityChange: _pendingVelocity += force; break;
-        }
-    }
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) =>
+        Accumulate(force, mode, ref _pendingAcceleration, ref _pendingVelocity);
 
     /// <summary>A force given in the object's own axes.</summary>
     public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) =>
         AddForce(Vector3.Transform(force, transform.rotation), mode);
 
     /// <summary>Torque on a unit-inertia body: the modes read as for <see cref="AddForce"/>.</summary>
-    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force) =>
+        Accumulate(torque, mode, ref _pendingAngularAcceleration, ref _pendingAngularVelocity);
+
+    /// <summary>Adds a push to what acts over the next step or to what changes at once, by mode.</summary>
+    void Accumulate(Vector3 push, ForceMode mode, ref Vector3 acceleration, ref Vector3 velocityChange)
     {
         switch (mode)
         {
-            case ForceMode.Force: _pendingAngularAcceleration += torque / _mass; break;
-            case ForceMode.Acceleration: _pendingAngularAcceleration += torque; break;
-            case ForceMode.Impulse: _pendingAngularVelocity += torque / _mass; break;
-            case ForceMode.VelocityChange: _pendingAngularVelocity += torque; break;
+            case ForceMode.Force: acceleration += push / _mass; break;
+            case ForceMode.Acceleration: acceleration += push; break;
+            case ForceMode.Impulse: velocityChange += push / _mass; break;
+            case ForceMode.VelocityChange: velocityChange += push; break;
         }
     }
 

@@ -21,7 +21,6 @@ internal static class Shapes
         return a + ab * s;
     }
 
-    /// <summary>First entry of a ray (unit direction) into a ball; none from inside.</summary>
     /// <summary>The point of a ball nearest to <paramref name="p"/> (itself when inside).</summary>
     public static Vector3 ClosestOnBall(Vector3 p, Vector3 c, float r)
     {
@@ -30,6 +29,7 @@ internal static class Shapes
         return len <= r ? p : c + d * (r / len);
     }
 
+    /// <summary>First entry of a ray (unit direction) into a ball; none from inside.</summary>
     public static bool RaySphere(Vector3 o, Vector3 d, Vector3 c, float r, float maxDistance, out float distance, out Vector3 normal)
     {
         distance = 0f;
