@@ -97,9 +97,8 @@ public sealed class SceneRenderer : IDisposable
 
         Light? sun = rs.Sun;
         Camera shadowCamera = Camera.main ?? _cameras[^1];
-        Rect sp = shadowCamera.PixelRectFor(width, height);
         _shadowsThisFrame = QualitySettings.shadows && sun != null && sun.shadows != LightShadows.None && sun.intensity > 0f;
-        if (_shadowsThisFrame) RenderShadowMap(rs, sun!, shadowCamera, sp.Height > 0 ? sp.Width / sp.Height : 1f);
+        if (_shadowsThisFrame) RenderShadowMap(rs, sun!, shadowCamera);
 
         for (int i = 0; i < _cameras.Count; i++)
         {
@@ -472,10 +471,15 @@ public sealed class SceneRenderer : IDisposable
 
     // ---- shadows -------------------------------------------------------------------------------------
 
-    void RenderShadowMap(RenderSystem rs, Light sun, Camera cam, float aspect)
+    void RenderShadowMap(RenderSystem rs, Light sun, Camera cam)
     {
         int res = Math.Clamp(QualitySettings.shadowResolution, 256, 4096);
         if (res != _shadowResolution) CreateShadowTarget(res);
+        // The map is the most expensive pass, so it is redrawn every other frame; in between the
+        // last map is used with the matrix it was drawn with, so it stays exact for still things
+        // and a moving animal's shadow trails by one frame at most. A skipped frame needs none
+        // of the light's matrices below either.
+        if (_shadowMapValid && (++_shadowFrameSkip & 1) == 1) return;
 
         float distance = MathF.Max(5f, QualitySettings.shadowDistance);
         // A zoomed view looks further out: stretch the shadowed area (from the camera to where it
@@ -503,10 +507,6 @@ public sealed class SceneRenderer : IDisposable
         Matrix4x4.Invert(lightToWorld, out Matrix4x4 worldToLight);
         Matrix4x4 view = worldToLight * Matrix4x4.CreateScale(1f, 1f, -1f);
         Matrix4x4 proj = Ortho(radius, 0.1f, depthRange);
-        // The map is the most expensive pass, so it is redrawn every other frame; in between the
-        // last map is used with the matrix it was drawn with, so it stays exact for still things
-        // and a moving animal's shadow trails by one frame at most.
-        if (_shadowMapValid && (++_shadowFrameSkip & 1) == 1) return;
         _lightViewProj = view * proj;
         _shadowCentre = centre;
         _shadowRadius = radius;
