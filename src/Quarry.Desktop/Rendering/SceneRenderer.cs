@@ -675,7 +675,7 @@ public sealed class SceneRenderer : IDisposable
                 {
                     // Fade far sprites into the fog like the world behind them.
                     float keep = RenderSettings.FogFactor(Vector3.Distance(pos, eye) / fogScale);
-                    c = additive ? c * keep : new EColor(c.R + (fogColour.R - c.R) * (1f - keep), c.G + (fogColour.G - c.G) * (1f - keep), c.B + (fogColour.B - c.B) * (1f - keep), c.A);
+                    c = additive ? c * keep : EColor.Lerp(c, fogColour with { A = c.A }, 1f - keep);
                 }
                 c = Graded(c, cam.saturation);
                 if (thermal) c = heat > 0.05f ? new EColor(1f, 0.9f, 0.6f, c.A * heat) : new EColor(0.1f, 0.2f, 0.4f, c.A * 0.3f);
