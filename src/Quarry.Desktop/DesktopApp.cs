@@ -217,7 +217,8 @@ internal sealed class DesktopApp(DesktopOptions options)
         Log.OpenFile(path);
     }
 
-    static int Usage(string problem)
+    /// <summary>Says what is wrong with the command line, shows the help, and gives the usage exit code.</summary>
+    public static int Usage(string problem)
     {
         Console.Error.WriteLine($"quarry: {problem}");
         Console.Error.WriteLine();

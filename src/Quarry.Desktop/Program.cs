@@ -7,10 +7,7 @@ try
 }
 catch (UsageException e)
 {
-    Console.Error.WriteLine($"quarry: {e.Message}");
-    Console.Error.WriteLine();
-    Console.Error.Write(CommandLine.Usage());
-    return DesktopApp.ExitUsage;
+    return DesktopApp.Usage(e.Message);
 }
 
 if (options.Help)

@@ -25,8 +25,6 @@ internal sealed class DynamicBatcher : IDisposable
     int _poolUsed;
     int _vertices, _indices;
 
-    public bool IsEmpty => _indices == 0;
-
     /// <summary>Starts a frame: every pooled buffer is free again.</summary>
     public void BeginFrame() => _poolUsed = 0;
 

@@ -44,7 +44,6 @@ internal sealed class GpuResources : IDisposable
             if (g.Owner != null && g.Owner.TryGetTarget(out Mesh? m) && ReferenceEquals(m.BackendHandle, g))
             {
                 m.BackendHandle = null;
-                m.BackendVersion = -1;
             }
             _meshes.RemoveAt(i);
         }
@@ -72,7 +71,6 @@ internal sealed class GpuResources : IDisposable
             Unload(g);
             (g.Parts, g.Bounds) = Upload(mesh);
             g.Version = mesh.Version;
-            mesh.BackendVersion = mesh.Version;
         }
         g.LastUsedFrame = _frame;
         return g;

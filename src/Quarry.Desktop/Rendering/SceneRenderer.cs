@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Quarry.Engine.Core;
 using Quarry.Engine.Rendering;
 using Raylib_cs;
@@ -96,9 +97,8 @@ public sealed class SceneRenderer : IDisposable
 
         Light? sun = rs.Sun;
         Camera shadowCamera = Camera.main ?? _cameras[^1];
-        Rect sp = shadowCamera.PixelRectFor(width, height);
         _shadowsThisFrame = QualitySettings.shadows && sun != null && sun.shadows != LightShadows.None && sun.intensity > 0f;
-        if (_shadowsThisFrame) RenderShadowMap(rs, sun!, shadowCamera, sp.Height > 0 ? sp.Width / sp.Height : 1f);
+        if (_shadowsThisFrame) RenderShadowMap(rs, sun!, shadowCamera);
 
         for (int i = 0; i < _cameras.Count; i++)
         {
@@ -111,7 +111,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        PruneBatches(rs);
+        PruneBatches();
     }
 
     /// <summary>A camera wholly painted over by a later full-screen camera that clears its colours costs nothing to skip.</summary>
@@ -174,17 +174,10 @@ public sealed class SceneRenderer : IDisposable
         }
         Rlgl.DisableScissorTest();
 
-        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Raylib.BeginMode3D(PassCamera);
         if (cam.clearFlags == CameraClearFlags.Skybox && sky != null && !thermal) DrawSky(cam, sky, aspect);
 
-        Matrix4x4 view = cam.worldToCameraMatrix;
-        Matrix4x4 proj = cam.ProjectionFor(aspect);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullFront);
+        SetPassState(cam.worldToCameraMatrix, cam.ProjectionFor(aspect), CullFront);
 
         SetFrameUniforms(cam, sun, thermal);
         Frustum frustum = cam.FrustumFor(aspect);
@@ -227,6 +220,23 @@ public sealed class SceneRenderer : IDisposable
         DrawParticles(rs, cam, thermal);
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
+    }
+
+    /// <summary>
+    /// Raylib's 3D mode wants a camera; each pass loads its own matrices straight after, so this
+    /// one only has to be valid.
+    /// </summary>
+    static readonly Camera3D PassCamera = new(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective);
+
+    /// <summary>The matrices and depth and face state a 3D pass draws with.</summary>
+    static void SetPassState(in Matrix4x4 view, in Matrix4x4 proj, int cullFace)
+    {
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(cullFace);
     }
 
     /// <summary>A colour with only part of its saturation left, as the camera's picture keeps it.</summary>
@@ -338,12 +348,12 @@ public sealed class SceneRenderer : IDisposable
                 InstanceBatch batch = BatchFor(ir);
                 Matrix4x4 world = ir.transform.localToWorldMatrix;
                 float reach = shadowPass ? 0f : ir.drawDistance;
-                foreach (InstanceBatch.Chunk c in batch.Chunks)
+                foreach (EMesh chunk in batch.Chunks)
                 {
-                    BoundingBox box = c.Mesh.bounds.Transformed(world);
+                    BoundingBox box = chunk.bounds.Transformed(world);
                     if (!frustum.Intersects(box)) continue;
                     if (reach > 0f && DistanceSquared(box, _eye) > reach * reach) continue;
-                    GpuMesh? g = _gpu.Get(c.Mesh);
+                    GpuMesh? g = _gpu.Get(chunk);
                     if (g != null) DrawParts(g, m, r, world, in frustum, shadowPass);
                 }
                 break;
@@ -461,10 +471,15 @@ public sealed class SceneRenderer : IDisposable
 
     // ---- shadows -------------------------------------------------------------------------------------
 
-    void RenderShadowMap(RenderSystem rs, Light sun, Camera cam, float aspect)
+    void RenderShadowMap(RenderSystem rs, Light sun, Camera cam)
     {
         int res = Math.Clamp(QualitySettings.shadowResolution, 256, 4096);
         if (res != _shadowResolution) CreateShadowTarget(res);
+        // The map is the most expensive pass, so it is redrawn every other frame; in between the
+        // last map is used with the matrix it was drawn with, so it stays exact for still things
+        // and a moving animal's shadow trails by one frame at most. A skipped frame needs none
+        // of the light's matrices below either.
+        if (_shadowMapValid && (++_shadowFrameSkip & 1) == 1) return;
 
         float distance = MathF.Max(5f, QualitySettings.shadowDistance);
         // A zoomed view looks further out: stretch the shadowed area (from the camera to where it
@@ -492,10 +507,6 @@ public sealed class SceneRenderer : IDisposable
         Matrix4x4.Invert(lightToWorld, out Matrix4x4 worldToLight);
         Matrix4x4 view = worldToLight * Matrix4x4.CreateScale(1f, 1f, -1f);
         Matrix4x4 proj = Ortho(radius, 0.1f, depthRange);
-        // The map is the most expensive pass, so it is redrawn every other frame; in between the
-        // last map is used with the matrix it was drawn with, so it stays exact for still things
-        // and a moving animal's shadow trails by one frame at most.
-        if (_shadowMapValid && (++_shadowFrameSkip & 1) == 1) return;
         _lightViewProj = view * proj;
         _shadowCentre = centre;
         _shadowRadius = radius;
@@ -506,18 +517,15 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(_shadowTarget);
         Rlgl.ClearScreenBuffers();
-        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        Raylib.BeginMode3D(PassCamera);
         // Only the faces turned from the sun go into the map: no self-shadow acne on lit faces.
-        Rlgl.SetCullFace(CullBack);
+        SetPassState(view, proj, CullBack);
         _batchable.Clear();
         float reach = ZoomReach(cam);
-        foreach (Renderer r in rs.Renderers)
+        IReadOnlyList<Renderer> renderers = rs.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            Renderer r = renderers[i];
             if (!r.castShadows || !r.isActiveAndEnabled || (r.material?.transparent ?? false)) continue;
             if (!lightFrustum.Intersects(r.bounds)) continue;
             EMesh? mesh = null;
@@ -548,11 +556,7 @@ public sealed class SceneRenderer : IDisposable
 
     void CreateShadowTarget(int res)
     {
-        if (_shadowTarget.Id != 0)
-        {
-            Rlgl.UnloadFramebuffer(_shadowTarget.Id);
-            Rlgl.UnloadTexture(_shadowTarget.Depth.Id);
-        }
+        UnloadShadowTarget();
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         target.Texture.Width = res;
         target.Texture.Height = res;
@@ -570,13 +574,21 @@ public sealed class SceneRenderer : IDisposable
         _shadowMapValid = false;
     }
 
+    void UnloadShadowTarget()
+    {
+        if (_shadowTarget.Id == 0) return;
+        Rlgl.UnloadFramebuffer(_shadowTarget.Id);
+        Rlgl.UnloadTexture(_shadowTarget.Depth.Id);
+        _shadowTarget = default;
+        _shadowResolution = 0;
+    }
+
     // ---- instanced props ----------------------------------------------------------------------------
 
     /// <summary>An instanced renderer's copies merged into a few meshes by area, so each costs one draw and culls as a block.</summary>
     sealed class InstanceBatch
     {
-        public readonly record struct Chunk(EMesh Mesh);
-        public List<Chunk> Chunks = [];
+        public readonly List<EMesh> Chunks = [];
         public int Version = -1, MeshVersion = -1;
         public int LastFrame;
     }
@@ -614,14 +626,14 @@ public sealed class SceneRenderer : IDisposable
                 list.Add(new CombineInstance(mesh, m));
             }
             foreach (List<CombineInstance> list in groups.Values)
-                b.Chunks.Add(new InstanceBatch.Chunk(EMesh.Combine(list.ToArray().AsSpan(), mesh.name + " batch")));
+                b.Chunks.Add(EMesh.Combine(CollectionsMarshal.AsSpan(list), mesh.name + " batch"));
         }
         b.Version = ir.Version;
         b.MeshVersion = mesh.Version;
         return b;
     }
 
-    void PruneBatches(RenderSystem rs)
+    void PruneBatches()
     {
         if (_gpu.Frame % 300 != 0) return;
         _staleBatches.Clear();
@@ -642,8 +654,9 @@ public sealed class SceneRenderer : IDisposable
         Vector3 right = cam.transform.right, up = cam.transform.up, eye = cam.transform.position;
         EColor fogColour = RenderSettings.fogColor;
         float fogScale = MathF.Max(1e-3f, cam.fogDistanceScale);
-        foreach (ParticleSystem ps in systems)
+        for (int i = 0; i < systems.Count; i++)
         {
+            ParticleSystem ps = systems[i];
             if (!ps.isActiveAndEnabled || ps.particleCount == 0 || !cam.SeesLayer(ps.gameObject.layer)) continue;
             bool additive = ps.blendMode == ParticleBlendMode.Additive;
             Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
@@ -662,7 +675,7 @@ public sealed class SceneRenderer : IDisposable
                 {
                     // Fade far sprites into the fog like the world behind them.
                     float keep = RenderSettings.FogFactor(Vector3.Distance(pos, eye) / fogScale);
-                    c = additive ? c * keep : new EColor(c.R + (fogColour.R - c.R) * (1f - keep), c.G + (fogColour.G - c.G) * (1f - keep), c.B + (fogColour.B - c.B) * (1f - keep), c.A);
+                    c = additive ? c * keep : EColor.Lerp(c, fogColour with { A = c.A }, 1f - keep);
                 }
                 c = Graded(c, cam.saturation);
                 if (thermal) c = heat > 0.05f ? new EColor(1f, 0.9f, 0.6f, c.A * heat) : new EColor(0.1f, 0.2f, 0.4f, c.A * 0.3f);
@@ -732,13 +745,7 @@ public sealed class SceneRenderer : IDisposable
         _gpu.Dispose();
         _batcher.Dispose();
         _batches.Clear();
-        if (_shadowTarget.Id != 0)
-        {
-            Rlgl.UnloadFramebuffer(_shadowTarget.Id);
-            Rlgl.UnloadTexture(_shadowTarget.Depth.Id);
-            _shadowTarget = default;
-            _shadowResolution = 0;
-        }
+        UnloadShadowTarget();
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_depth);
         Raylib.UnloadTexture(_white);

@@ -82,8 +82,13 @@ public sealed class Camera : Behaviour
         {
             RenderSystem? rs = RenderSystem.Of();
             if (rs == null) return null;
-            foreach (Camera c in rs.Cameras)
+            // Indexed: asked for every frame, and a foreach over the read-only list boxes its enumerator.
+            IReadOnlyList<Camera> cameras = rs.Cameras;
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                Camera c = cameras[i];
                 if (c.isActiveAndEnabled && c.gameObject.tag == Tags.MainCamera) return c;
+            }
             return null;
         }
     }

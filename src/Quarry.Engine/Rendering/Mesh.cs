@@ -107,7 +107,6 @@ public sealed class Mesh
 
     /// <summary>Backend handle, owned by the renderer.</summary>
     public object? BackendHandle { get; set; }
-    public int BackendVersion { get; set; } = -1;
 
     public void MarkChanged()
     {

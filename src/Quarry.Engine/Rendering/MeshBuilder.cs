@@ -18,14 +18,7 @@ public sealed class MeshBuilder
     public Color32 color { get; set; } = new(255, 255, 255);
     public int vertexCount => _v.Count;
 
-    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv = default)
-    {
-        _v.Add(position);
-        _n.Add(normal);
-        _uv.Add(uv);
-        _c.Add(color);
-        return _v.Count - 1;
-    }
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv = default) => AddVertex(position, normal, uv, color);
 
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color32 c)
     {
@@ -54,8 +47,7 @@ public sealed class MeshBuilder
     /// <summary>A flat-shaded triangle with its own three vertices (the faceted low-poly look).</summary>
     public void AddFlatTriangle(Vector3 a, Vector3 b, Vector3 c)
     {
-        Vector3 n = Vector3.Cross(b - a, c - a);
-        n = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
+        Vector3 n = FaceNormal(a, b, c);
         int i = AddVertex(a, n, new Vector2(0, 0));
         AddVertex(b, n, new Vector2(0, 1));
         AddVertex(c, n, new Vector2(1, 0));
@@ -65,14 +57,20 @@ public sealed class MeshBuilder
     /// <summary>A flat quad a-b-c-d, clockwise round its front face from its bottom-left corner; the texture maps upright.</summary>
     public void AddFlatQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
     {
-        Vector3 n = Vector3.Cross(b - a, c - a);
-        n = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
+        Vector3 n = FaceNormal(a, b, c);
         // a is the bottom-left corner seen from the front; texture row 0 (v = 0) is the top.
         int i = AddVertex(a, n, new Vector2(0, 1));
         AddVertex(b, n, new Vector2(0, 0));
         AddVertex(c, n, new Vector2(1, 0));
         AddVertex(d, n, new Vector2(1, 1));
         AddQuad(i, i + 1, i + 2, i + 3);
+    }
+
+    /// <summary>The unit normal of the front face a-b-c (clockwise); straight up for a face with no area.</summary>
+    static Vector3 FaceNormal(Vector3 a, Vector3 b, Vector3 c)
+    {
+        Vector3 n = Vector3.Cross(b - a, c - a);
+        return n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
     }
 
     /// <summary>Appends a whole mesh placed by a matrix, optionally tinted.</summary>

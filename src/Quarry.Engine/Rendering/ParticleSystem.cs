@@ -11,6 +11,36 @@ public readonly record struct MinMax(float min, float max)
     public float Lerp(float t) => min + (max - min) * t;
 }
 
+/// <summary>Finding where a moment of a particle's life falls among time-sorted keys.</summary>
+internal static class LifetimeKeys
+{
+    /// <summary>
+    /// True when <paramref name="t"/> lies between two keys, giving them and how far it is from
+    /// the first to the second; false before the first key or after the last, giving that key
+    /// as <paramref name="from"/>.
+    /// </summary>
+    public static bool Between<T>((float Time, T Value)[] keys, float t, out T from, out T to, out float blend)
+    {
+        to = default!;
+        blend = 0f;
+        if (t <= keys[0].Time)
+        {
+            from = keys[0].Value;
+            return false;
+        }
+        for (int i = 1; i < keys.Length; i++)
+        {
+            if (t > keys[i].Time) continue;
+            (float t0, from) = keys[i - 1];
+            (float t1, to) = keys[i];
+            blend = t1 > t0 ? (t - t0) / (t1 - t0) : 1f;
+            return true;
+        }
+        from = keys[^1].Value;
+        return false;
+    }
+}
+
 /// <summary>Colour keys over a particle's life (0 birth, 1 death), blended linearly.</summary>
 public sealed class Gradient
 {
@@ -19,24 +49,14 @@ public sealed class Gradient
     public Gradient(params (float time, Color color)[] keys)
     {
         if (keys.Length == 0) throw new ArgumentException("A gradient needs at least one key.", nameof(keys));
-        _keys = keys.OrderBy(k => k.time).Select(k => (k.time, k.color)).ToArray();
+        _keys = keys.OrderBy(k => k.time).ToArray();
     }
 
     /// <summary>From one colour to another.</summary>
     public static Gradient FromTo(Color start, Color end) => new((0f, start), (1f, end));
 
-    public Color Evaluate(float t)
-    {
-        if (t <= _keys[0].Time) return _keys[0].Color;
-        for (int i = 1; i < _keys.Length; i++)
-        {
-            if (t > _keys[i].Time) continue;
-            (float t0, Color c0) = _keys[i - 1];
-            (float t1, Color c1) = _keys[i];
-            return Color.Lerp(c0, c1, t1 > t0 ? (t - t0) / (t1 - t0) : 1f);
-        }
-        return _keys[^1].Color;
-    }
+    public Color Evaluate(float t) =>
+        LifetimeKeys.Between(_keys, t, out Color from, out Color to, out float blend) ? Color.Lerp(from, to, blend) : from;
 }
 
 /// <summary>Number keys over a particle's life (0 birth, 1 death), blended linearly.</summary>
@@ -47,23 +67,13 @@ public sealed class LifetimeCurve
     public LifetimeCurve(params (float time, float value)[] keys)
     {
         if (keys.Length == 0) throw new ArgumentException("A curve needs at least one key.", nameof(keys));
-        _keys = keys.OrderBy(k => k.time).Select(k => (k.time, k.value)).ToArray();
+        _keys = keys.OrderBy(k => k.time).ToArray();
     }
 
     public static LifetimeCurve Linear(float start, float end) => new((0f, start), (1f, end));
 
-    public float Evaluate(float t)
-    {
-        if (t <= _keys[0].Time) return _keys[0].Value;
-        for (int i = 1; i < _keys.Length; i++)
-        {
-            if (t > _keys[i].Time) continue;
-            (float t0, float v0) = _keys[i - 1];
-            (float t1, float v1) = _keys[i];
-            return v0 + (v1 - v0) * (t1 > t0 ? (t - t0) / (t1 - t0) : 1f);
-        }
-        return _keys[^1].Value;
-    }
+    public float Evaluate(float t) =>
+        LifetimeKeys.Between(_keys, t, out float from, out float to, out float blend) ? from + (to - from) * blend : from;
 }
 
 public enum ParticleShape
@@ -236,9 +246,7 @@ public sealed class ParticleSystem : Behaviour
             }
             p.velocity = (p.velocity + gravity * dt) * dragFactor;
             p.position += p.velocity * dt;
-            float t = p.age / p.lifetime;
-            p.size = p.startSize * (sizeOverLifetime?.Evaluate(t) ?? 1f);
-            p.color = colorOverLifetime != null ? p.startColor * colorOverLifetime.Evaluate(t) : p.startColor;
+            ApplyOverLife(ref p, p.age / p.lifetime);
         }
 
         if (_emitting)
@@ -318,9 +326,15 @@ public sealed class ParticleSystem : Behaviour
         p.lifetime = MathF.Max(1e-3f, startLifetime.Lerp(Next01()));
         p.startSize = size;
         p.startColor = c;
-        p.size = size * (sizeOverLifetime?.Evaluate(0f) ?? 1f);
-        p.color = colorOverLifetime != null ? c * colorOverLifetime.Evaluate(0f) : c;
+        ApplyOverLife(ref p, 0f);
         p.rotation = Next01() * 360f;
+    }
+
+    /// <summary>A particle's current size and colour at a point of its life (0 birth, 1 death).</summary>
+    void ApplyOverLife(ref Particle p, float t)
+    {
+        p.size = p.startSize * (sizeOverLifetime?.Evaluate(t) ?? 1f);
+        p.color = colorOverLifetime != null ? p.startColor * colorOverLifetime.Evaluate(t) : p.startColor;
     }
 
     Vector3 RandomUnit()

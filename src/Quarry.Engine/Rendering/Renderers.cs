@@ -23,9 +23,6 @@ public abstract class Renderer : Behaviour
     /// <summary>World-space box around what this renderer draws.</summary>
     public abstract BoundingBox bounds { get; }
 
-    /// <summary>True when a camera with this culling mask draws this renderer.</summary>
-    public bool IsVisibleToMask(int cullingMask) => (cullingMask & (1 << gameObject.layer)) != 0;
-
     protected internal override void OnEnable() => RenderSystem.Of()?.Add(this);
     protected internal override void OnDisable() => RenderSystem.Of()?.Remove(this);
 }

@@ -31,10 +31,6 @@ public sealed class Texture
 
     /// <summary>Marks the pixels changed so the renderer uploads them again.</summary>
     public void Apply() => Version++;
-
-    /// <summary>Backend handle, owned by the renderer.</summary>
-    public object? BackendHandle { get; set; }
-    public int BackendVersion { get; set; } = -1;
 }
 
 public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)

@@ -115,6 +115,20 @@ public class CameraTests
     }
 
     [Fact]
+    public void Asking_for_the_main_camera_allocates_nothing()
+    {
+        var d = GameDriver.Headless();
+        MakeCamera(d, Vector3.Zero, Vector3.Zero, 60f, tag: Tags.Untagged);
+        Camera main = MakeCamera(d, Vector3.Zero, Vector3.Zero, 60f);
+        Assert.Same(main, Camera.main);
+        // Game code and the renderer ask for it every frame.
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 100; i++) _ = Camera.main;
+        }));
+    }
+
+    [Fact]
     public void Cameras_order_by_depth_and_keep_enable_order_on_ties()
     {
         var d = GameDriver.Headless();

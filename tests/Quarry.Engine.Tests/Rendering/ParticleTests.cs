@@ -107,6 +107,36 @@ public class ParticleTests
         }
     }
 
+    [Theory]
+    [InlineData(-1f, 2f)]     // before the first key: held at it
+    [InlineData(0f, 2f)]
+    [InlineData(0.25f, 1f)]
+    [InlineData(0.5f, 0f)]
+    [InlineData(0.75f, 2f)]
+    [InlineData(1f, 4f)]
+    [InlineData(2f, 4f)]      // after the last key: held at it
+    public void A_curve_blends_its_keys_in_time_order_and_holds_its_ends(float t, float expected)
+    {
+        var curve = new LifetimeCurve((1f, 4f), (0f, 2f), (0.5f, 0f));
+        Assert.Equal(expected, curve.Evaluate(t), 4);
+    }
+
+    [Theory]
+    [InlineData(-1f, 0f, 0f, 0f)]
+    [InlineData(0.25f, 0.5f, 0f, 0f)]
+    [InlineData(0.5f, 1f, 0f, 0f)]
+    [InlineData(0.75f, 1f, 0.5f, 0.5f)]
+    [InlineData(3f, 1f, 1f, 1f)]
+    public void A_gradient_blends_its_keys_in_time_order_and_holds_its_ends(float t, float r, float g, float b)
+    {
+        var gradient = new Gradient((1f, Color.White), (0f, Color.Black), (0.5f, new Color(1f, 0f, 0f)));
+        Color c = gradient.Evaluate(t);
+        Assert.Equal(r, c.R, 4);
+        Assert.Equal(g, c.G, 4);
+        Assert.Equal(b, c.B, 4);
+        Assert.Equal(1f, c.A, 4);
+    }
+
     [Fact]
     public void Particles_leave_along_the_cone_and_fall_with_gravity()
     {
