@@ -1,4 +1,5 @@
 using Quarry.Engine.Animation;
+using Quarry.Game.Creatures;
 
 namespace Quarry.Game.Content.Animals;
 
@@ -13,8 +14,8 @@ namespace Quarry.Game.Content.Animals;
 /// </summary>
 public static class DeerController
 {
-    public const string Idle0 = "Idle0", Walk0 = "Walk0", Check = "Check", Run = "Run", Attack = "Attack";
-    public const string DieF = "DieF", DieR = "DieR", Swim = "Swim";
+    public const string Idle0 = CreatureAnim.Idle0, Walk0 = CreatureAnim.Walk0, Check = CreatureAnim.Check, Run = CreatureAnim.Run, Attack = CreatureAnim.Attack;
+    public const string DieF = CreatureAnim.DieF, DieR = CreatureAnim.DieR, Swim = CreatureAnim.Swim;
     public static readonly string[] Parameters = [Idle0, Walk0, Check, Run, Attack, DieF, DieR, Swim];
 
     static AnimatorController? _shared;

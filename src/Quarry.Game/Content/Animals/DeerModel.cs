@@ -4,6 +4,7 @@ using Quarry.Engine.Core;
 using Quarry.Engine.Mathematics;
 using Quarry.Engine.Physics;
 using Quarry.Engine.Rendering;
+using Quarry.Game.Creatures;
 using static Quarry.Game.Content.ModelKit;
 
 namespace Quarry.Game.Content.Animals;
@@ -28,13 +29,13 @@ namespace Quarry.Game.Content.Animals;
 public static class DeerModel
 {
     public const string ModelName = "Model";
-    public const string Head = "Head", Neck = "Neck", Body = "Body", Lung = "Lung", Leg = "Leg";
+    public const string Head = HitZones.Head, Neck = HitZones.Neck, Body = HitZones.Body, Lung = HitZones.Lung, Leg = HitZones.Leg;
 
     /// <summary>Child paths below the model, as the clips animate them.</summary>
-    public const string BodyPath = "Body", NeckPath = "Body/Neck", HeadPath = "Body/Neck/Head", TailPath = "Body/Tail";
-    public static readonly string[] Legs = ["LegFL", "LegFR", "LegHL", "LegHR"];
-    public static string LegPath(int leg) => "Body/" + Legs[leg];
-    public static string ShinPath(int leg) => "Body/" + Legs[leg] + "/Shin";
+    public const string BodyPath = QuadrupedRig.Body, NeckPath = QuadrupedRig.Neck, HeadPath = QuadrupedRig.Head, TailPath = QuadrupedRig.Tail;
+    public static readonly string[] Legs = QuadrupedRig.LegNames;
+    public static string LegPath(int leg) => QuadrupedRig.Leg(leg);
+    public static string ShinPath(int leg) => QuadrupedRig.Shin(leg);
 
     // Rest pose, shared with the clips so that every clip moves parts about the same pose.
     public const float BodyHeight = 1.0f;
@@ -112,8 +113,8 @@ public static class DeerModel
             AddLegCapsule(shin, 0.05f, LowerLength);
         }
 
-        Part("BloodAnchorF", root.transform, new Vector3(0.25f, 0.02f, 0f));
-        Part("BloodAnchorR", root.transform, new Vector3(-0.25f, 0.02f, 0f));
+        Part(AnimalWiring.AnchorF, root.transform, new Vector3(0.25f, 0.02f, 0f));
+        Part(AnimalWiring.AnchorR, root.transform, new Vector3(-0.25f, 0.02f, 0f));
 
         Animator animator = model.AddComponent<Animator>();
         animator.runtimeAnimatorController = controller ?? DeerController.Build();

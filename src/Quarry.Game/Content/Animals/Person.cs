@@ -4,6 +4,7 @@ using Quarry.Engine.Core;
 using Quarry.Engine.Mathematics;
 using Quarry.Engine.Rendering;
 using Quarry.Game.Creatures;
+using static Quarry.Game.Content.Animals.ClipCurves;
 using static Quarry.Game.Content.ModelKit;
 
 namespace Quarry.Game.Content.Animals;
@@ -144,13 +145,6 @@ public static class Person
     /// <summary>Clips for the person's two legs and arms.</summary>
     static class Clips
     {
-        const float Tau = MathF.PI * 2f;
-
-        static Func<float, float> Wave(float rest, float amplitude, float cycles = 1f, float phase = 0f) =>
-            t => rest + amplitude * MathF.Sin(Tau * (cycles * t + phase));
-
-        static AnimationCurve Keys(params (float t, float v)[] keys) => new([.. keys.Select(k => new Keyframe(k.t, k.v))]);
-
         public static AnimationClip Idle()
         {
             const float len = 6f;
