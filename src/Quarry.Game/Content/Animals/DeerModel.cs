@@ -107,10 +107,10 @@ public static class DeerModel
             var hip = new Vector3(left ? -0.14f : 0.14f, -0.12f, front ? 0.42f : -0.44f);
             GameObject upper = Part(Legs[leg], body.transform, hip, new Vector3(LegRestPitch[leg], 0f, 0f), front ? Meshes.FrontUpper : Meshes.HindUpper, CoatMaterial);
             upper.tag = Leg;
-            AddLegCapsule(upper, front ? 0.075f : 0.09f, UpperLength);
+            QuadrupedBuilder.HangingCapsule(upper, front ? 0.075f : 0.09f, UpperLength);
             GameObject shin = Part("Shin", upper.transform, new Vector3(0f, -UpperLength, 0f), new Vector3(ShinRestPitch[leg], 0f, 0f), Meshes.Shin, CoatMaterial);
             shin.tag = Leg;
-            AddLegCapsule(shin, 0.05f, LowerLength);
+            QuadrupedBuilder.HangingCapsule(shin, 0.05f, LowerLength);
         }
 
         Part(AnimalWiring.AnchorF, root.transform, new Vector3(0.25f, 0.02f, 0f));
@@ -119,14 +119,6 @@ public static class DeerModel
         Animator animator = model.AddComponent<Animator>();
         animator.runtimeAnimatorController = controller ?? DeerController.Build();
         return root;
-    }
-
-    static void AddLegCapsule(GameObject segment, float radius, float length)
-    {
-        CapsuleCollider c = segment.AddComponent<CapsuleCollider>();
-        c.center = new Vector3(0f, -length * 0.5f, 0f);
-        c.radius = radius;
-        c.height = length + radius;
     }
 
     /// <summary>The part meshes, made once and shared by every deer.</summary>

@@ -90,10 +90,7 @@ public static class Person
         {
             GameObject leg = Part(side < 0f ? "LegL" : "LegR", body.transform, new Vector3(side * 0.1f, 0f, 0f), default, Meshes.Thigh, ClothesMaterial);
             leg.tag = HitZones.Leg;
-            var c = leg.AddComponent<Quarry.Engine.Physics.CapsuleCollider>();
-            c.center = new Vector3(0f, -(ThighLength + CalfLength) * 0.5f, 0f);
-            c.radius = 0.075f;
-            c.height = ThighLength + CalfLength + 0.075f;
+            QuadrupedBuilder.HangingCapsule(leg, 0.075f, ThighLength + CalfLength);
             Part("Shin", leg.transform, new Vector3(0f, -ThighLength, 0f), default, Meshes.Calf, ClothesMaterial);
         }
 
