@@ -12,7 +12,7 @@ public static class HitZones
     /// <summary>A creature root tagged so must not be shot.</summary>
     public const string Innocent = "Innocent";
     /// <summary>What a carcass's colliders are retagged to, so later shots count no zone.</summary>
-    public const string Untagged = "Untagged";
+    public const string Untagged = Quarry.Engine.Core.Tags.Untagged;
 }
 
 /// <summary>

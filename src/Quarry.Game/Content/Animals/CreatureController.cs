@@ -31,7 +31,15 @@ public static class CreatureController
     /// <summary>How far into the idle the rest begins, and where the idle picks up after it.</summary>
     public const float SitAt = 0.3f, ResumeIdleAt = 0.35f;
 
-    public static AnimatorController Build(string name, CreatureClips clips)
+    public static AnimatorController Build(string name, CreatureClips clips) =>
+        Build(name, clips, s => s.AddStateMachineBehaviour<AnimalAnimator>(), runSettles: false);
+
+    /// <summary>
+    /// The same shape with <paramref name="hook"/> (if any) run on every state instead of the
+    /// animal hook; with <paramref name="runSettles"/> a run drops back to a walk or the idle when
+    /// its flag is cleared, for creatures whose flight is not the end of their day.
+    /// </summary>
+    public static AnimatorController Build(string name, CreatureClips clips, Action<AnimatorState>? hook, bool runSettles)
     {
         var c = new AnimatorController(name);
         foreach (string p in new[] { CreatureAnim.Idle0, CreatureAnim.Walk0, CreatureAnim.Check, CreatureAnim.Run, CreatureAnim.Attack, CreatureAnim.DieF, CreatureAnim.DieR, CreatureAnim.Swim })
@@ -66,6 +74,11 @@ public static class CreatureController
             s.AddTransition(run).When(CreatureAnim.Run).WithDuration(0.15f);
         }
         check.AddTransition(run).AfterExitTime(1f).WithDuration(0.15f);
+        if (runSettles)
+        {
+            run.AddTransition(walk).When(CreatureAnim.Run, false).When(CreatureAnim.Walk0).WithDuration(0.3f);
+            run.AddTransition(idle).When(CreatureAnim.Run, false).When(CreatureAnim.Idle0).WithDuration(0.3f);
+        }
 
         if (clips.Attack != null)
         {
@@ -81,7 +94,8 @@ public static class CreatureController
             swim.AddTransition(idle).When(CreatureAnim.Swim, false).WithDuration(0.3f);
         }
 
-        foreach (AnimatorState s in c.layers[0].stateMachine.states) s.AddStateMachineBehaviour<AnimalAnimator>();
+        if (hook != null)
+            foreach (AnimatorState s in c.layers[0].stateMachine.states) hook(s);
         return c;
     }
 }

@@ -1,4 +1,6 @@
 using Quarry.Engine.Animation;
+using Quarry.Game.Creatures;
+using static Quarry.Game.Content.Animals.ClipCurves;
 using static Quarry.Game.Content.Animals.DeerModel;
 
 namespace Quarry.Game.Content.Animals;
@@ -10,50 +12,29 @@ namespace Quarry.Game.Content.Animals;
 /// </summary>
 public static class DeerClips
 {
-    const float Tau = MathF.PI * 2f;
+    public const string WalkEvent = CreatureAnim.PlayWalkAnimation, CheckSoundEvent = CreatureAnim.PlayCheckSound;
 
-    public const string WalkEvent = "PlayWalkAnimation", CheckSoundEvent = "PlayCheckSound";
-
-    /// <summary>Stride phase of each leg (FL, FR, HL, HR): a walk lifts hind left, front left, hind right, front right in turn.</summary>
-    static readonly float[] WalkPhase = [0.25f, 0.75f, 0f, 0.5f];
-    /// <summary>A gallop: the front pair strike close together, then the hind pair half a stride later.</summary>
-    static readonly float[] GallopPhase = [0f, 0.1f, 0.5f, 0.6f];
+    /// <summary>The deer's rest pose as the shared four-legged clips read it (it must come before the clips).</summary>
+    static readonly QuadrupedRig Rig = new()
+    {
+        BodyHeight = BodyHeight,
+        NeckPitch = NeckRestPitch,
+        HeadPitch = HeadRestPitch,
+        TailPitch = TailRestPitch,
+        LegPitch = LegRestPitch,
+        ShinPitch = ShinRestPitch,
+    };
 
     public static AnimationClip Idle { get; } = MakeIdle();
-    public static AnimationClip Walk { get; } = MakeGait("Walk0", 1.1f, WalkPhase, swing: 20f, fold: 38f, bob: 0.015f, pitch: 1.5f, neck: NeckRestPitch + 3f, nod: 4f);
-    public static AnimationClip Run { get; } = MakeGait("Run", 0.55f, GallopPhase, swing: 42f, fold: 70f, bob: 0.08f, pitch: 6f, neck: NeckRestPitch + 22f, nod: 6f);
+    public static AnimationClip Walk { get; } = QuadrupedClips.Gait(Rig, "Walk0", 1.1f, QuadrupedClips.WalkPhase,
+        swing: 20f, fold: 38f, bob: 0.015f, pitch: 1.5f, neckLift: 3f, nod: 4f);
+    // The tail flags up in flight.
+    public static AnimationClip Run { get; } = QuadrupedClips.Gait(Rig, "Run", 0.55f, QuadrupedClips.GallopPhase,
+        swing: 42f, fold: 70f, bob: 0.08f, pitch: 6f, neckLift: 22f, nod: 6f, tailLift: 70f);
     public static AnimationClip Check { get; } = MakeCheck();
     public static AnimationClip Swim { get; } = MakeSwim();
     public static AnimationClip DieF { get; } = MakeDeath("DieF", forward: true);
     public static AnimationClip DieR { get; } = MakeDeath("DieR", forward: false);
-
-    static Func<float, float> Wave(float rest, float amplitude, float cycles = 1f, float phase = 0f) =>
-        t => rest + amplitude * MathF.Sin(Tau * (cycles * t + phase));
-
-    static AnimationCurve Keys(params (float t, float v)[] keys) => new([.. keys.Select(k => new Keyframe(k.t, k.v))]);
-
-    static void Gait(AnimationClip clip, float[] phases, float swing, float fold, float cycles = 1f)
-    {
-        for (int leg = 0; leg < 4; leg++)
-        {
-            float rest = LegRestPitch[leg], shinRest = ShinRestPitch[leg], ph = phases[leg];
-            clip.AddCurve(LegPath(leg), AnimatedProperty.LocalEulerAnglesX, Wave(rest, swing, cycles, ph));
-            clip.AddCurve(ShinPath(leg), AnimatedProperty.LocalEulerAnglesX,
-                t => shinRest + fold * MathF.Max(0f, -MathF.Cos(Tau * (cycles * t + ph))));
-        }
-    }
-
-    static AnimationClip MakeGait(string name, float length, float[] phases, float swing, float fold, float bob, float pitch, float neck, float nod)
-    {
-        var clip = new AnimationClip(name, length, loop: true);
-        Gait(clip, phases, swing, fold);
-        clip.AddCurve(BodyPath, AnimatedProperty.LocalPositionY, Wave(BodyHeight, bob, 2f));
-        clip.AddCurve(BodyPath, AnimatedProperty.LocalEulerAnglesX, Wave(0f, pitch, 1f, 0.25f));
-        clip.AddCurve(NeckPath, AnimatedProperty.LocalEulerAnglesX, Wave(neck, nod, 2f, 0.1f));
-        clip.AddCurve(HeadPath, AnimatedProperty.LocalEulerAnglesX, Wave(HeadRestPitch - (neck - NeckRestPitch) * 0.6f, -nod * 0.7f, 2f, 0.1f));
-        clip.AddCurve(TailPath, AnimatedProperty.LocalEulerAnglesX, Wave(TailRestPitch + (name == "Run" ? 70f : 0f), 6f, 2f));
-        return clip;
-    }
 
     /// <summary>Grazing: the head goes down to the grass, nibbles, comes up and looks about; then the deer asks to walk on.</summary>
     static AnimationClip MakeIdle()
@@ -90,7 +71,7 @@ public static class DeerClips
     static AnimationClip MakeSwim()
     {
         var clip = new AnimationClip("Swim", 0.9f, loop: true);
-        Gait(clip, WalkPhase, swing: 30f, fold: 45f);
+        QuadrupedClips.Legs(clip, Rig, QuadrupedClips.WalkPhase, swing: 30f, fold: 45f);
         clip.AddCurve(BodyPath, AnimatedProperty.LocalPositionY, Wave(BodyHeight - 0.7f, 0.03f, 2f));
         clip.AddCurve(BodyPath, AnimatedProperty.LocalEulerAnglesX, Wave(-8f, 2f, 2f));
         clip.AddCurve(NeckPath, AnimatedProperty.LocalEulerAnglesX, Wave(15f, 3f, 2f));

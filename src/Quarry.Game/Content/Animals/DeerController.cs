@@ -1,4 +1,5 @@
 using Quarry.Engine.Animation;
+using Quarry.Game.Creatures;
 
 namespace Quarry.Game.Content.Animals;
 
@@ -13,8 +14,8 @@ namespace Quarry.Game.Content.Animals;
 /// </summary>
 public static class DeerController
 {
-    public const string Idle0 = "Idle0", Walk0 = "Walk0", Check = "Check", Run = "Run", Attack = "Attack";
-    public const string DieF = "DieF", DieR = "DieR", Swim = "Swim";
+    public const string Idle0 = CreatureAnim.Idle0, Walk0 = CreatureAnim.Walk0, Check = CreatureAnim.Check, Run = CreatureAnim.Run, Attack = CreatureAnim.Attack;
+    public const string DieF = CreatureAnim.DieF, DieR = CreatureAnim.DieR, Swim = CreatureAnim.Swim;
     public static readonly string[] Parameters = [Idle0, Walk0, Check, Run, Attack, DieF, DieR, Swim];
 
     static AnimatorController? _shared;
@@ -37,40 +38,15 @@ public static class DeerController
         }
     }
 
-    static AnimatorController Create(Action<AnimatorState>? hook)
+    // The shared creature shape; a calm deer's run may settle back into a walk or grazing.
+    static AnimatorController Create(Action<AnimatorState>? hook) => CreatureController.Build("Deer", new CreatureClips
     {
-        var c = new AnimatorController("Deer");
-        foreach (string p in Parameters) c.AddBool(p);
-
-        AnimatorState idle = c.AddState(Idle0, DeerClips.Idle);
-        AnimatorState walk = c.AddState(Walk0, DeerClips.Walk);
-        AnimatorState check = c.AddState(Check, DeerClips.Check);
-        AnimatorState run = c.AddState(Run, DeerClips.Run);
-        AnimatorState swim = c.AddState(Swim, DeerClips.Swim);
-        AnimatorState dieF = c.AddState(DieF, DeerClips.DieF);
-        AnimatorState dieR = c.AddState(DieR, DeerClips.DieR);
-
-        // Death wins over everything and is final.
-        c.AddAnyStateTransition(dieF).When(DieF).WithDuration(0.1f);
-        c.AddAnyStateTransition(dieR).When(DieR).WithDuration(0.1f);
-        c.AddAnyStateTransition(swim).When(Swim).When(DieF, false).When(DieR, false).WithDuration(0.3f);
-
-        idle.AddTransition(walk).When(Walk0).WithDuration(0.25f);
-        walk.AddTransition(idle).When(Idle0).When(Walk0, false).WithDuration(0.3f);
-        foreach (AnimatorState calm in new[] { idle, walk })
-        {
-            calm.AddTransition(check).When(Check).WithDuration(0.2f);
-            calm.AddTransition(run).When(Run).WithDuration(0.15f);
-        }
-        check.AddTransition(run).AfterExitTime(1f).WithDuration(0.15f);
-        run.AddTransition(walk).When(Run, false).When(Walk0).WithDuration(0.3f);
-        run.AddTransition(idle).When(Run, false).When(Idle0).WithDuration(0.3f);
-        swim.AddTransition(run).When(Swim, false).When(Run).WithDuration(0.3f);
-        swim.AddTransition(walk).When(Swim, false).When(Walk0).WithDuration(0.3f);
-        swim.AddTransition(idle).When(Swim, false).WithDuration(0.3f);
-
-        if (hook != null)
-            foreach (AnimatorState s in c.layers[0].stateMachine.states) hook(s);
-        return c;
-    }
+        Idle = DeerClips.Idle,
+        Walk = DeerClips.Walk,
+        Check = DeerClips.Check,
+        Run = DeerClips.Run,
+        DieF = DeerClips.DieF,
+        DieR = DeerClips.DieR,
+        Swim = DeerClips.Swim,
+    }, hook, runSettles: true);
 }

@@ -4,6 +4,7 @@ using Quarry.Engine.Core;
 using Quarry.Engine.Mathematics;
 using Quarry.Engine.Physics;
 using Quarry.Engine.Rendering;
+using Quarry.Game.Creatures;
 using static Quarry.Game.Content.ModelKit;
 
 namespace Quarry.Game.Content.Animals;
@@ -28,13 +29,13 @@ namespace Quarry.Game.Content.Animals;
 public static class DeerModel
 {
     public const string ModelName = "Model";
-    public const string Head = "Head", Neck = "Neck", Body = "Body", Lung = "Lung", Leg = "Leg";
+    public const string Head = HitZones.Head, Neck = HitZones.Neck, Body = HitZones.Body, Lung = HitZones.Lung, Leg = HitZones.Leg;
 
     /// <summary>Child paths below the model, as the clips animate them.</summary>
-    public const string BodyPath = "Body", NeckPath = "Body/Neck", HeadPath = "Body/Neck/Head", TailPath = "Body/Tail";
-    public static readonly string[] Legs = ["LegFL", "LegFR", "LegHL", "LegHR"];
-    public static string LegPath(int leg) => "Body/" + Legs[leg];
-    public static string ShinPath(int leg) => "Body/" + Legs[leg] + "/Shin";
+    public const string BodyPath = QuadrupedRig.Body, NeckPath = QuadrupedRig.Neck, HeadPath = QuadrupedRig.Head, TailPath = QuadrupedRig.Tail;
+    public static readonly string[] Legs = QuadrupedRig.LegNames;
+    public static string LegPath(int leg) => QuadrupedRig.Leg(leg);
+    public static string ShinPath(int leg) => QuadrupedRig.Shin(leg);
 
     // Rest pose, shared with the clips so that every clip moves parts about the same pose.
     public const float BodyHeight = 1.0f;
@@ -106,26 +107,18 @@ public static class DeerModel
             var hip = new Vector3(left ? -0.14f : 0.14f, -0.12f, front ? 0.42f : -0.44f);
             GameObject upper = Part(Legs[leg], body.transform, hip, new Vector3(LegRestPitch[leg], 0f, 0f), front ? Meshes.FrontUpper : Meshes.HindUpper, CoatMaterial);
             upper.tag = Leg;
-            AddLegCapsule(upper, front ? 0.075f : 0.09f, UpperLength);
+            QuadrupedBuilder.HangingCapsule(upper, front ? 0.075f : 0.09f, UpperLength);
             GameObject shin = Part("Shin", upper.transform, new Vector3(0f, -UpperLength, 0f), new Vector3(ShinRestPitch[leg], 0f, 0f), Meshes.Shin, CoatMaterial);
             shin.tag = Leg;
-            AddLegCapsule(shin, 0.05f, LowerLength);
+            QuadrupedBuilder.HangingCapsule(shin, 0.05f, LowerLength);
         }
 
-        Part("BloodAnchorF", root.transform, new Vector3(0.25f, 0.02f, 0f));
-        Part("BloodAnchorR", root.transform, new Vector3(-0.25f, 0.02f, 0f));
+        Part(AnimalWiring.AnchorF, root.transform, new Vector3(0.25f, 0.02f, 0f));
+        Part(AnimalWiring.AnchorR, root.transform, new Vector3(-0.25f, 0.02f, 0f));
 
         Animator animator = model.AddComponent<Animator>();
         animator.runtimeAnimatorController = controller ?? DeerController.Build();
         return root;
-    }
-
-    static void AddLegCapsule(GameObject segment, float radius, float length)
-    {
-        CapsuleCollider c = segment.AddComponent<CapsuleCollider>();
-        c.center = new Vector3(0f, -length * 0.5f, 0f);
-        c.radius = radius;
-        c.height = length + radius;
     }
 
     /// <summary>The part meshes, made once and shared by every deer.</summary>

@@ -11,8 +11,6 @@ namespace Quarry.Game.Content.Animals;
 /// </summary>
 public static class HuntAnimals
 {
-    static Engine.Animation.AnimatorController? _deerController;
-
     public static AnimalTuning DeerTuning { get; } = new()
     {
         Health = 100f,
@@ -27,7 +25,7 @@ public static class HuntAnimals
 
     /// <summary>The deer, on the controller whose states report to the animal behaviour.</summary>
     public static Prefab Deer { get; } = AnimalWiring.Animal("Deer",
-        () => DeerModel.Build(controller: _deerController ??= DeerController.Build<AnimalAnimator>()), DeerTuning);
+        () => DeerModel.Build(controller: DeerController.Build<AnimalAnimator>()), DeerTuning);
 
     public static Prefab Boar => Animals.Boar.Prefab;
     public static Prefab Wolf => Animals.Wolf.Prefab;

@@ -4,6 +4,7 @@ using Quarry.Engine.Core;
 using Quarry.Engine.Mathematics;
 using Quarry.Engine.Rendering;
 using Quarry.Game.Creatures;
+using static Quarry.Game.Content.Animals.ClipCurves;
 using static Quarry.Game.Content.ModelKit;
 
 namespace Quarry.Game.Content.Animals;
@@ -89,10 +90,7 @@ public static class Person
         {
             GameObject leg = Part(side < 0f ? "LegL" : "LegR", body.transform, new Vector3(side * 0.1f, 0f, 0f), default, Meshes.Thigh, ClothesMaterial);
             leg.tag = HitZones.Leg;
-            var c = leg.AddComponent<Quarry.Engine.Physics.CapsuleCollider>();
-            c.center = new Vector3(0f, -(ThighLength + CalfLength) * 0.5f, 0f);
-            c.radius = 0.075f;
-            c.height = ThighLength + CalfLength + 0.075f;
+            QuadrupedBuilder.HangingCapsule(leg, 0.075f, ThighLength + CalfLength);
             Part("Shin", leg.transform, new Vector3(0f, -ThighLength, 0f), default, Meshes.Calf, ClothesMaterial);
         }
 
@@ -144,13 +142,6 @@ public static class Person
     /// <summary>Clips for the person's two legs and arms.</summary>
     static class Clips
     {
-        const float Tau = MathF.PI * 2f;
-
-        static Func<float, float> Wave(float rest, float amplitude, float cycles = 1f, float phase = 0f) =>
-            t => rest + amplitude * MathF.Sin(Tau * (cycles * t + phase));
-
-        static AnimationCurve Keys(params (float t, float v)[] keys) => new([.. keys.Select(k => new Keyframe(k.t, k.v))]);
-
         public static AnimationClip Idle()
         {
             const float len = 6f;

@@ -111,11 +111,7 @@ public static class QuadrupedBuilder
             GameObject upper = Part(QuadrupedRig.LegNames[leg], body.transform, hip, new Vector3(rig.LegPitch[leg], 0f, 0f),
                 front ? s.FrontUpper : s.HindUpper, s.Coat);
             upper.tag = HitZones.Leg;
-            float whole = s.UpperLength + s.LowerLength;
-            CapsuleCollider c = upper.AddComponent<CapsuleCollider>();
-            c.center = new Vector3(0f, -whole * 0.5f, 0f);
-            c.radius = s.LegRadius;
-            c.height = whole + s.LegRadius;
+            HangingCapsule(upper, s.LegRadius, s.UpperLength + s.LowerLength);
             Part("Shin", upper.transform, new Vector3(0f, -s.UpperLength, 0f), new Vector3(rig.ShinPitch[leg], 0f, 0f), s.Shin, s.Coat);
         }
 
@@ -124,6 +120,15 @@ public static class QuadrupedBuilder
 
         model.AddComponent<Animator>().runtimeAnimatorController = controller;
         return root;
+    }
+
+    /// <summary>A limb's capsule hanging <paramref name="length"/> down from its joint, rounded past its end by the radius.</summary>
+    internal static void HangingCapsule(GameObject limb, float radius, float length)
+    {
+        CapsuleCollider c = limb.AddComponent<CapsuleCollider>();
+        c.center = new Vector3(0f, -length * 0.5f, 0f);
+        c.radius = radius;
+        c.height = length + radius;
     }
 
     /// <summary>

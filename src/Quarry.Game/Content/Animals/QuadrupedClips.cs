@@ -1,5 +1,6 @@
 using Quarry.Engine.Animation;
 using Quarry.Game.Creatures;
+using static Quarry.Game.Content.Animals.ClipCurves;
 
 namespace Quarry.Game.Content.Animals;
 
@@ -32,8 +33,6 @@ public sealed class QuadrupedRig
 /// </summary>
 public static class QuadrupedClips
 {
-    const float Tau = MathF.PI * 2f;
-
     /// <summary>A walk lifts hind left, front left, hind right, front right in turn.</summary>
     public static readonly float[] WalkPhase = [0.25f, 0.75f, 0f, 0.5f];
     /// <summary>A gallop: the front pair strike close together, the hind pair half a stride later.</summary>
@@ -41,12 +40,8 @@ public static class QuadrupedClips
     /// <summary>A trot: diagonal pairs together (a boar's, a crocodile's scuttle).</summary>
     public static readonly float[] TrotPhase = [0f, 0.5f, 0.5f, 0f];
 
-    static Func<float, float> Wave(float rest, float amplitude, float cycles = 1f, float phase = 0f) =>
-        t => rest + amplitude * MathF.Sin(Tau * (cycles * t + phase));
-
-    static AnimationCurve Keys(params (float t, float v)[] keys) => new([.. keys.Select(k => new Keyframe(k.t, k.v))]);
-
-    static void Legs(AnimationClip clip, QuadrupedRig rig, float[] phases, float swing, float fold)
+    /// <summary>Every leg swinging about its hip at its phase of the stride, the shin folding as it travels forward.</summary>
+    internal static void Legs(AnimationClip clip, QuadrupedRig rig, float[] phases, float swing, float fold)
     {
         for (int leg = 0; leg < 4; leg++)
         {
@@ -57,9 +52,9 @@ public static class QuadrupedClips
         }
     }
 
-    /// <summary>A looping gait: walk, run, swim.</summary>
+    /// <summary>A looping gait: walk, run, swim; <paramref name="tailLift"/> raises a tail that does not wriggle.</summary>
     public static AnimationClip Gait(QuadrupedRig rig, string name, float length, float[] phases, float swing, float fold,
-        float bob, float pitch, float neckLift, float nod, float sink = 0f)
+        float bob, float pitch, float neckLift, float nod, float sink = 0f, float tailLift = 0f)
     {
         var clip = new AnimationClip(name, length, loop: true);
         Legs(clip, rig, phases, swing, fold);
@@ -72,7 +67,7 @@ public static class QuadrupedClips
             clip.AddCurve(QuadrupedRig.Body, AnimatedProperty.LocalEulerAnglesY, Wave(0f, rig.Wriggle, 1f));
             clip.AddCurve(QuadrupedRig.Tail, AnimatedProperty.LocalEulerAnglesY, Wave(0f, rig.Wriggle * 2.2f, 1f, 0.3f));
         }
-        else clip.AddCurve(QuadrupedRig.Tail, AnimatedProperty.LocalEulerAnglesX, Wave(rig.TailPitch, 6f, 2f));
+        else clip.AddCurve(QuadrupedRig.Tail, AnimatedProperty.LocalEulerAnglesX, Wave(rig.TailPitch + tailLift, 6f, 2f));
         return clip;
     }
 
