@@ -19,7 +19,7 @@ public delegate void HeatVision();
 /// screen's buttons (and their desktop keys), and shows the health bar over a hit creature and
 /// the bite when an animal gets the player.
 /// </summary>
-public partial class PlayerControl : Behaviour
+public class PlayerControl : Behaviour
 {
     /// <summary>Seconds the health bar shows, and seconds more it keeps following while it fades.</summary>
     public const float HealthBarSeconds = 3f;
