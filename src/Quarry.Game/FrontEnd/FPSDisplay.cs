@@ -50,8 +50,9 @@ public class FPSDisplay : Behaviour
         if (global::Quarry.Engine.Input.Input.GetKeyDown(ToggleKey)) show = !show;
     }
 
+    // Read every frame while shown: formatted in place, without boxing the two numbers.
     /// <summary>What the counter reads, e.g. "16.7 ms (60 fps)".</summary>
-    public string Reading => string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", deltaTime * 1000f, 1f / deltaTime);
+    public string Reading => string.Create(CultureInfo.InvariantCulture, $"{deltaTime * 1000f:0.0} ms ({1f / deltaTime:0.} fps)");
 
     protected override void OnGUI()
     {

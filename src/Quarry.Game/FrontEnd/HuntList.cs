@@ -4,6 +4,7 @@ using Quarry.Engine.UI;
 using Quarry.Game.Content.Levels;
 using Quarry.Game.Content.Sounds;
 using Quarry.Game.Content.Ui;
+using Quarry.Game.Hunt;
 using Quarry.Game.Profile;
 using Quarry.Game.Scenes;
 using static Quarry.Game.Content.Ui.GameUi;
@@ -27,8 +28,7 @@ public class HuntList : Behaviour
 
     protected override void Start()
     {
-        Time.timeScale = 1f;
-        Time.fixedDeltaTime = 0.02f;
+        GameplayControl.SetTimeScale(1f);
         loadingPanel?.SetActive(false);
         // The hunt reads its title from the profile.
         for (int i = 0; i < HuntLevels.All.Count; i++)
@@ -46,7 +46,7 @@ public class HuntList : Behaviour
     /// <summary>Starts the hunt numbered <paramref name="index"/> (from 1).</summary>
     public void StartHunt(int index)
     {
-        if (_audio != null && click != null) _audio.PlayOneShot(click);
+        PlayClick();
         HuntLevel level = HuntLevels.ByIndex(index);
         loadingPanel?.SetActive(true);
         PlayerProfile.SetInt(ProfileKeys.LevelIndex, level.Index);
@@ -55,8 +55,13 @@ public class HuntList : Behaviour
 
     public void Demo()
     {
-        if (_audio != null && click != null) _audio.PlayOneShot(click);
+        PlayClick();
         SceneManager.LoadSceneAsync(DemoScene.Name);
+    }
+
+    void PlayClick()
+    {
+        if (_audio != null && click != null) _audio.PlayOneShot(click);
     }
 
     /// <summary>The screen: a title, one row per hunt, a way to the showcase, and the loading card.</summary>

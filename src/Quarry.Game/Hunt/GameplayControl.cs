@@ -129,12 +129,10 @@ public partial class GameplayControl : Behaviour
     {
         if (!Input.GetKeyDown(KeyCode.Escape) || menuManager == null) return;
         Menu? shown = menuManager.currentMenu;
-        if (shown == gameplayMenu && TakesInput(gameplayMenu)) Pause();
-        else if (shown == pauseMenu && TakesInput(pauseMenu)) Resume();
+        if (shown == null) return;
+        if (shown == gameplayMenu && shown.TakesInput) Pause();
+        else if (shown == pauseMenu && shown.TakesInput) Resume();
     }
-
-    static bool TakesInput(Menu? menu) =>
-        menu != null && menu.gameObject.activeInHierarchy && (menu.thisCanvas?.interactable ?? true);
 
     void UpdateUpperLayer()
     {
@@ -200,7 +198,7 @@ public partial class GameplayControl : Behaviour
     }
 
     /// <summary>Slow motion keeps physics in step: the fixed step scales with time.</summary>
-    static void SetTimeScale(float scale)
+    internal static void SetTimeScale(float scale)
     {
         Time.timeScale = scale;
         Time.fixedDeltaTime = scale * 0.02f;
@@ -213,10 +211,7 @@ public partial class GameplayControl : Behaviour
         SetNumber(EnergyText, PlayerProfile.GetInt(ProfileKeys.Energy));
     }
 
-    static void SetNumber(Text? text, int value)
-    {
-        if (text != null) text.text = value.ToString(CultureInfo.InvariantCulture);
-    }
+    internal static void SetNumber(Text? text, int value) => SetText(text, Number(value));
 
     public void UpdateObjectiveText()
     {
@@ -240,11 +235,7 @@ public partial class GameplayControl : Behaviour
         }
         if (label != null) ShowShotLabel(label);
         UpdateObjectiveText();
-        if (ObjectivesMet() && !levelClear)
-        {
-            levelClear = true;
-            StartCoroutine(LevelClear(4f));
-        }
+        ClearIfObjectivesMet(4f);
     }
 
     void ShowShotLabel(Prefab label)
@@ -262,27 +253,30 @@ public partial class GameplayControl : Behaviour
         PlayerProfile.Add(ProfileKeys.AnimalsKilled, 1);
         animalsCurrent++;
         KIllsAvailable--;
-        if (ObjectivesMet() && !levelClear)
-        {
-            levelClear = true;
-            StartCoroutine(LevelClear(2f));
-        }
-        if (KIllsAvailable <= 0 && !gameOver && !levelClear && !stampede)
-        {
-            gameOverWait = 2f;
-            gameOver = true;
-        }
+        ClearIfObjectivesMet(2f);
+        LoseIfNoAnimalsLeft(2f);
         UpdateObjectiveText();
     }
 
     public void AnimalDestroyed(string tag)
     {
         KIllsAvailable--;
-        if (KIllsAvailable <= 0 && !gameOver && !levelClear && !stampede)
-        {
-            gameOverWait = 0f;
-            gameOver = true;
-        }
+        LoseIfNoAnimalsLeft(0f);
+    }
+
+    void ClearIfObjectivesMet(float wait)
+    {
+        if (!ObjectivesMet() || levelClear) return;
+        levelClear = true;
+        StartCoroutine(LevelClear(wait));
+    }
+
+    /// <summary>No animal left to hunt loses the level, unless it is already decided or a stampede.</summary>
+    void LoseIfNoAnimalsLeft(float wait)
+    {
+        if (KIllsAvailable > 0 || gameOver || levelClear || stampede) return;
+        gameOverWait = wait;
+        gameOver = true;
     }
 
     bool ObjectivesMet() =>

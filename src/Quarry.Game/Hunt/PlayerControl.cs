@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Quarry.Engine.Animation;
 using Quarry.Engine.Audio;
@@ -20,7 +19,7 @@ public delegate void HeatVision();
 /// screen's buttons (and their desktop keys), and shows the health bar over a hit creature and
 /// the bite when an animal gets the player.
 /// </summary>
-public partial class PlayerControl : Behaviour
+public class PlayerControl : Behaviour
 {
     /// <summary>Seconds the health bar shows, and seconds more it keeps following while it fades.</summary>
     public const float HealthBarSeconds = 3f;
@@ -136,8 +135,8 @@ public partial class PlayerControl : Behaviour
             gun.snowScene = true;
         }
 
-        SetNumber(magazineTotal, gun.magazineSize);
-        SetNumber(magazineCurrent, gun.magazineSize);
+        GameplayControl.SetNumber(magazineTotal, gun.magazineSize);
+        GameplayControl.SetNumber(magazineCurrent, gun.magazineSize);
         if (gun.canHeatVision) heatVisionButton?.SetActive(true);
 
         if (crossHair != null)
@@ -155,7 +154,7 @@ public partial class PlayerControl : Behaviour
     public void Shoot()
     {
         if (gun == null) return;
-        SetNumber(magazineCurrent, gun.Shoot());
+        GameplayControl.SetNumber(magazineCurrent, gun.Shoot());
     }
 
     public void ToggleZoom() => gun?.ToggleZoom();
@@ -290,15 +289,5 @@ public partial class PlayerControl : Behaviour
     }
 
     /// <summary>The gameplay screen is up and taking input (not paused, not over).</summary>
-    bool Playing()
-    {
-        Menus.Menu? screen = _level?.gameplayMenu;
-        if (screen == null) return true;
-        return screen.gameObject.activeInHierarchy && (screen.thisCanvas?.interactable ?? true);
-    }
-
-    static void SetNumber(Text? text, int value)
-    {
-        if (text != null) text.text = value.ToString(CultureInfo.InvariantCulture);
-    }
+    bool Playing() => _level?.gameplayMenu is not { } screen || screen.TakesInput;
 }

@@ -22,6 +22,9 @@ public class Menu : Behaviour
         anim = GetComponent<Animator>();
     }
 
+    /// <summary>Up and taking input: shown, and its panel group (if any) interactable.</summary>
+    internal bool TakesInput => gameObject.activeInHierarchy && (thisCanvas?.interactable ?? true);
+
     public void Enable() => Show(true);
 
     public void Disable() => Show(false);

@@ -129,8 +129,7 @@ public class ActionCamera : Behaviour
     {
         float scale = Time.timeScale;
         scale += (7f - scale) * MathF.Min(1f, 3f * scale);
-        Time.timeScale = scale;
-        Time.fixedDeltaTime = scale * 0.02f;
+        GameplayControl.SetTimeScale(scale);
         if (myAudio != null)
         {
             myAudio.pitch = 3f;
@@ -160,8 +159,7 @@ public class ActionCamera : Behaviour
                 cam.SetParent(null, true);
             }
             if (ActionPanel != null) ActionPanel.gameObject.SetActive(false);
-            Time.timeScale = 0.175f;
-            Time.fixedDeltaTime = Time.timeScale * 0.02f;
+            GameplayControl.SetTimeScale(0.175f);
         }
         if (_hasHit && DistanceToHit <= ImpactDistance) state = 3;
     }

@@ -25,26 +25,16 @@ public partial class GunControl
 
         if (StateIs("Idle"))
         {
-            magazine--;
-            if (magazine <= 0)
-            {
-                // Refilled at once: the count shown is already the full magazine during the reload.
-                magazine = magazineSize;
-                anim?.SetBool("Reload", true);
-                RaiseCrosshair(false);
-            }
+            SpendRound();
             anim?.SetBool("Shoot", true);
         }
 
         if (zooming || StateIs("ZoomIdle"))
         {
-            magazine--;
-            if (magazine <= 0)
+            if (SpendRound())
             {
-                magazine = magazineSize;
+                // The reload leaves the scope; the gun goes back into it when the reload ends.
                 wasZoomed = true;
-                anim?.SetBool("Reload", true);
-                RaiseCrosshair(false);
                 anim?.SetBool("Zoom", false);
                 zooming = false;
                 if (!hideWhileZoom && mainCamera != null) mainCamera.fieldOfView = BaseFOV;
@@ -52,6 +42,18 @@ public partial class GunControl
             anim?.SetBool("ZoomShoot", true);
         }
         return magazine;
+    }
+
+    /// <summary>Takes a round; the last one starts the reload. True when it did.</summary>
+    bool SpendRound()
+    {
+        magazine--;
+        if (magazine > 0) return false;
+        // Refilled at once: the count shown is already the full magazine during the reload.
+        magazine = magazineSize;
+        anim?.SetBool("Reload", true);
+        RaiseCrosshair(false);
+        return true;
     }
 
     /// <summary>The ray of the shot, from the centre of the screen along the view.</summary>
@@ -70,8 +72,7 @@ public partial class GunControl
         if (target == null)
         {
             Log.Debug("animal false");
-            PlayOnce(shootFX);
-            if (!isBow) EmitShot();
+            ShotEffects();
             AfterShot();
             return;
         }
@@ -101,8 +102,7 @@ public partial class GunControl
         else
         {
             Log.Debug("action false");
-            PlayOnce(shootFX);
-            if (!isBow) EmitShot();
+            ShotEffects();
             if (innocent) target.InnocentGotHit(zone, hit);
             else target.GotHit(zone, hit);
         }
@@ -129,6 +129,13 @@ public partial class GunControl
     /// <summary>Particles in one shot's flash and in its puff of smoke.</summary>
     public const int FlashParticles = 12, SmokeParticles = 16;
 
+    /// <summary>The report of an ordinary shot; a bow makes no flash or smoke.</summary>
+    void ShotEffects()
+    {
+        PlayOnce(shootFX);
+        if (!isBow) EmitShot();
+    }
+
     void EmitShot()
     {
         shootP?.Emit(FlashParticles);
@@ -141,7 +148,7 @@ public partial class GunControl
         if (!newCamera)
         {
             if (isBow) EmitShot();
-            SetTimeScale(0.2f);
+            GameplayControl.SetTimeScale(0.2f);
             StartCoroutine(ResumeTime(0.5f));
             return;
         }
@@ -169,15 +176,14 @@ public partial class GunControl
 
         bullet.transform.LookAt(hit.point);
         bullet.GetComponent<Rigidbody>()?.AddForce(bullet.transform.forward * actionBulletForce);
-        SetTimeScale(0.05f);
+        GameplayControl.SetTimeScale(0.05f);
     }
 
     /// <summary>Back to normal speed after the close-range slow motion, unless something else changed the speed meanwhile.</summary>
     public IEnumerator ResumeTime(float wait)
     {
         yield return new WaitForSeconds(wait);
-        if (Time.timeScale == 0.2f) Time.timeScale = 1f;
-        Time.fixedDeltaTime = Time.timeScale * 0.02f;
+        GameplayControl.SetTimeScale(Time.timeScale == 0.2f ? 1f : Time.timeScale);
     }
 
     public IEnumerator GameOverInnocentKilled()

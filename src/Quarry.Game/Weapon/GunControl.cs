@@ -257,10 +257,4 @@ public partial class GunControl : Behaviour
     {
         if (myAudio != null && clip != null) myAudio.PlayOneShot(clip);
     }
-
-    static void SetTimeScale(float scale)
-    {
-        Time.timeScale = scale;
-        Time.fixedDeltaTime = scale * 0.02f;
-    }
 }

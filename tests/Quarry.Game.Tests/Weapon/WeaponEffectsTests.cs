@@ -100,7 +100,6 @@ public class WeaponEffectsTests
         var reader = new TouchScreenVal();
         reader.Initialise();
         var seen = new List<Vector2>();
-        var go = new GameObject("Reader");
         _driver.PointerDown(new Vector2(400f, 300f));
         _driver.Step();
         seen.Add(reader.OnDragDirection(true));
