@@ -36,7 +36,7 @@ public static class HuntScene
     /// <summary>Where the player stands: on the slope above the meadow, looking down it.</summary>
     public static readonly Vector2 ShootingSpot = new(0f, -40f);
     /// <summary>Eye height above the ground at the shooting position.</summary>
-    public const float EyeHeight = 1.7f;
+    public const float EyeHeight = HuntWorld.EyeHeight;
 
     /// <summary>The training ground, with objectives set by <paramref name="configure"/>.</summary>
     /// <param name="tutorial">The level shows the gesture hints when the player takes position.</param>
@@ -48,17 +48,8 @@ public static class HuntScene
         intro.gameObject.tag = Tags.MainCamera;
         StartGameCamera framing = intro.gameObject.AddComponent<StartGameCamera>();
 
-        var controller = new GameObject("GameController");
-        controller.AddComponent<AudioSource>().playOnAwake = false;
-        GameplayControl level = controller.AddComponent<GameplayControl>();
-        PlayerControl player = controller.AddComponent<PlayerControl>();
-        var spot = new GameObject("InstantiationPoint");
-        spot.transform.position = new Vector3(ShootingSpot.X, field.SampleHeight(ShootingSpot.X, ShootingSpot.Y) + EyeHeight, ShootingSpot.Y);
-        player.instantiationPoint = spot.transform;
-        player.players = WeaponRigs.All();
-        player.heatV_ON_SFX = GameSounds.HeatVisionOn;
-        player.heatV_OFF_SFX = GameSounds.HeatVisionOff;
-        player.playerDeathSFX = GameSounds.Bite;
+        var eye = new Vector3(ShootingSpot.X, field.SampleHeight(ShootingSpot.X, ShootingSpot.Y) + EyeHeight, ShootingSpot.Y);
+        (_, GameplayControl level, _) = HuntWorld.Shooter(eye, Quaternion.Identity);
         HuntScreens.Build(level, tutorial);
         configure?.Invoke(level);
 

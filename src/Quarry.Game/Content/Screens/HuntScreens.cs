@@ -199,18 +199,22 @@ public static class HuntScreens
     });
 }
 
-/// <summary>Shows the level's objective on the start card once the level has filled it in.</summary>
-public sealed class IntroBrief : Behaviour
+/// <summary>A line on one of the hunt's cards, written from the level's state.</summary>
+public abstract class LevelCardText : Behaviour
 {
-    GameplayControl? _level;
-    Text? _text;
+    protected GameplayControl? _level;
+    protected Text? _text;
 
     public void Bind(GameplayControl level, Text text)
     {
         _level = level;
         _text = text;
     }
+}
 
+/// <summary>Shows the level's objective on the start card once the level has filled it in.</summary>
+public sealed class IntroBrief : LevelCardText
+{
     protected override void Start()
     {
         if (_level != null && _text != null) _text.text = _level.objective;
@@ -218,17 +222,8 @@ public sealed class IntroBrief : Behaviour
 }
 
 /// <summary>Says on the game-over card why the hunt was lost, read off the level's state.</summary>
-public sealed class LossReason : Behaviour
+public sealed class LossReason : LevelCardText
 {
-    GameplayControl? _level;
-    Text? _text;
-
-    public void Bind(GameplayControl level, Text text)
-    {
-        _level = level;
-        _text = text;
-    }
-
     protected override void Update()
     {
         if (_level == null || _text == null || !GameplayControl.gameOver) return;
