@@ -1,13 +1,10 @@
 using System.Numerics;
-using Quarry.Engine.Audio;
 using Quarry.Engine.Core;
 using Quarry.Engine.Mathematics;
 using Quarry.Engine.Physics;
 using Quarry.Engine.Rendering;
 using Quarry.Game.Content.Levels;
 using Quarry.Game.Content.Screens;
-using Quarry.Game.Content.Sounds;
-using Quarry.Game.Content.Weapons;
 using Quarry.Game.Creatures;
 using Quarry.Game.Missions;
 using Quarry.Game.Hunt;
@@ -15,23 +12,13 @@ using Quarry.Game.Hunt;
 namespace Quarry.Game.Scenes;
 
 /// <summary>
-/// The campaign hunt "Level1", built whole in one scene (the valley and the level's part), and a
-/// plain training ground with the same controller, rig and screens on bare rolling hills, which
-/// the rule checks use to set up one situation at a time.
+/// A plain training ground with the hunts' controller, rig and screens on bare rolling hills,
+/// which the rule checks use to set up one situation at a time. The campaign's first hunt,
+/// "Level1", is built like every other level (see <see cref="HuntLevelScenes"/>).
 /// </summary>
 public static class HuntScene
 {
     public const string Level1 = HuntLevels.Level1;
-
-    /// <summary>
-    /// The campaign hunt: the herd on the meadow, the wolf, the first-level hints, and the valley
-    /// when the scene is not being added to "Environment", which holds it.
-    /// </summary>
-    public static void BuildLevel1()
-    {
-        HuntWorld.EnsureValley();
-        HuntWorld.BuildLevel(HuntLevels.ByIndex(1));
-    }
 
     /// <summary>Where the player stands: on the slope above the meadow, looking down it.</summary>
     public static readonly Vector2 ShootingSpot = new(0f, -40f);
