@@ -4,7 +4,6 @@ using Quarry.Engine.Core;
 using Quarry.Engine.Mathematics;
 using Quarry.Engine.Navigation;
 using Quarry.Engine.Rendering;
-using Quarry.Engine.UI;
 using Quarry.Game.Content.Animals;
 using Quarry.Game.Content.Screens;
 using Quarry.Game.Content.Sounds;
@@ -110,11 +109,9 @@ public static class HuntWorld
         PlayerProfile.SetInt(ProfileKeys.LevelIndex, def.Index);
         string titleKey = ProfileKeys.ObjectiveTitle(def.Index - 1);
         if (PlayerProfile.GetString(titleKey).Length == 0) PlayerProfile.SetString(titleKey, def.Title);
-        HuntScreens.Build(level, def.Tutorial);
         // Taking position is a button like the others, and clicks like them.
         AudioSource controls = controller.GetComponent<AudioSource>()!;
-        foreach (Button b in level.gameplayMenu!.GetComponentsInChildren<Button>(true))
-            if (b.name == "StartButton") b.onClick.AddListener(() => controls.PlayOneShot(GameSounds.Click2));
+        HuntScreens.Build(level, def.Tutorial, onStart: () => controls.PlayOneShot(GameSounds.Click2));
         def.Objectives(level);
         adjust?.Invoke(level);
 
