@@ -99,12 +99,7 @@ public static class AgentsBenchmark
         d.Step(WarmupFrames);
 
         int plansBefore = Wanderer.Plans;
-        var watch = new Stopwatch();
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        watch.Start();
-        d.Step(MeasuredFrames);
-        watch.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        FrameCost wandering = FrameMeasure.Steps(d, 0, MeasuredFrames);
         int plans = Wanderer.Plans - plansBefore;
 
         // The same herd without new plans: what moving and posing alone cost and allocate.
@@ -113,20 +108,12 @@ public static class AgentsBenchmark
         int moving = 0;
         foreach (NavMeshAgent a in Behaviour.FindObjectsOfType<NavMeshAgent>())
             if (a.velocity.LengthSquared() > 0.01f) moving++;
-        var steadyWatch = new Stopwatch();
-        long steadyBefore = GC.GetAllocatedBytesForCurrentThread();
-        steadyWatch.Start();
-        d.Step(SteadyFrames);
-        steadyWatch.Stop();
-        long steadyBytes = GC.GetAllocatedBytesForCurrentThread() - steadyBefore;
+        FrameCost steady = FrameMeasure.Steps(d, 0, SteadyFrames);
 
         // The same again with the animators off: the share of the agents alone.
         Animator[] animators = Behaviour.FindObjectsOfType<Animator>();
         foreach (Animator a in animators) a.enabled = false;
-        d.Step(2);
-        var agentsWatch = Stopwatch.StartNew();
-        d.Step(SteadyFrames);
-        agentsWatch.Stop();
+        FrameCost agentsOnly = FrameMeasure.Steps(d, 2, SteadyFrames);
         foreach (Animator a in animators) a.enabled = true;
 
         // Path planning by itself, over long and short trips.
@@ -144,13 +131,13 @@ public static class AgentsBenchmark
         }
         planWatch.Stop();
 
-        yield return ("agents.frame_us", watch.Elapsed.TotalMicroseconds / MeasuredFrames, "us");
-        yield return ("agents.bytes_per_frame", (double)bytes / MeasuredFrames, "B");
+        yield return ("agents.frame_us", wandering.MicrosecondsPerFrame, "us");
+        yield return ("agents.bytes_per_frame", wandering.BytesPerFrame, "B");
         yield return ("agents.plans_per_frame", (double)plans / MeasuredFrames, "plans");
         yield return ("agents.moving_at_steady_start", moving, "agents");
-        yield return ("agents.steady_frame_us", steadyWatch.Elapsed.TotalMicroseconds / SteadyFrames, "us");
-        yield return ("agents.steady_bytes_per_frame", (double)steadyBytes / SteadyFrames, "B");
-        yield return ("agents.steady_agents_only_us", agentsWatch.Elapsed.TotalMicroseconds / SteadyFrames, "us");
+        yield return ("agents.steady_frame_us", steady.MicrosecondsPerFrame, "us");
+        yield return ("agents.steady_bytes_per_frame", steady.BytesPerFrame, "B");
+        yield return ("agents.steady_agents_only_us", agentsOnly.MicrosecondsPerFrame, "us");
         yield return ("agents.plan_across_map_us", planWatch.Elapsed.TotalMicroseconds / Trips, "us");
         yield return ("agents.corners_per_plan", (double)corners / Trips, "corners");
         yield return ("agents.grid_build_ms", buildMs, "ms");

@@ -46,9 +46,6 @@ public static class ContentBenchmark
         yield return ("content.prop_triangles", parts.Vegetation.TriangleCount, "triangles");
         yield return ("content.world_triangles", triangles, "triangles");
 
-        driver.Step(WarmupFrames);
-        clock.Restart();
-        driver.Step(MeasuredFrames);
-        yield return ("content.demo_frame_time", clock.Elapsed.TotalMicroseconds / MeasuredFrames, "us");
+        yield return ("content.demo_frame_time", FrameMeasure.Steps(driver, WarmupFrames, MeasuredFrames).MicrosecondsPerFrame, "us");
     }
 }

@@ -33,3 +33,18 @@ public static class FrameMeasure
         return new FrameCost(elapsed, bytes, collections, measuredFrames);
     }
 }
+
+/// <summary>Figures over a run of timed samples.</summary>
+public static class Samples
+{
+    public static double Median(IReadOnlyCollection<double> xs) => Percentile(xs, 0.5);
+
+    /// <summary>The sample nearest the given fraction of the way through the sorted run; NaN for none.</summary>
+    public static double Percentile(IReadOnlyCollection<double> xs, double q)
+    {
+        if (xs.Count == 0) return double.NaN;
+        double[] sorted = [.. xs];
+        Array.Sort(sorted);
+        return sorted[Math.Min(sorted.Length - 1, (int)(q * (sorted.Length - 1) + 0.5))];
+    }
+}

@@ -30,7 +30,7 @@ public static class HuntBenchmark
         var results = new List<(string, double, string)>();
 
         (List<double> headless, double headlessBytes) = Play(new NullRenderer());
-        results.Add(("hunt.headless.median_frame", Math.Round(Median(headless) * 1000.0, 1), "us/frame"));
+        results.Add(("hunt.headless.median_frame", Math.Round(Samples.Median(headless) * 1000.0, 1), "us/frame"));
         results.Add(("hunt.headless.mean_frame", Math.Round(headless.Average() * 1000.0, 1), "us/frame"));
         results.Add(("hunt.headless.alloc", Math.Round(headlessBytes), "bytes/frame"));
 
@@ -45,9 +45,9 @@ public static class HuntBenchmark
                 // The game's own window renderer: sky, the 3D view and the interface on top.
                 using var renderer = new RaylibRenderer(FontLibrary.FindSystemFonts());
                 (List<double> window, double bytes) = Play(renderer, shadows);
-                results.Add(($"hunt.{tag}.median_fps", Math.Round(1000.0 / Median(window), 1), "fps"));
+                results.Add(($"hunt.{tag}.median_fps", Math.Round(1000.0 / Samples.Median(window), 1), "fps"));
                 results.Add(($"hunt.{tag}.mean_fps", Math.Round(1000.0 / window.Average(), 1), "fps"));
-                results.Add(($"hunt.{tag}.p95_frame", Math.Round(Percentile(window, 0.95), 2), "ms"));
+                results.Add(($"hunt.{tag}.p95_frame", Math.Round(Samples.Percentile(window, 0.95), 2), "ms"));
                 results.Add(($"hunt.{tag}.worst_frame", Math.Round(window.Max(), 2), "ms"));
                 results.Add(($"hunt.{tag}.alloc", Math.Round(bytes), "bytes/frame"));
                 results.Add(($"hunt.{tag}.draw_calls", renderer.Scene.DrawCalls, "calls"));
@@ -60,14 +60,6 @@ public static class HuntBenchmark
             Raylib.CloseWindow();
         }
         return results;
-    }
-
-    static double Median(List<double> ms) => Percentile(ms, 0.5);
-
-    static double Percentile(List<double> ms, double p)
-    {
-        var sorted = ms.Order().ToList();
-        return sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * p))];
     }
 
     /// <summary>Plays the hunt up to the alarm, then times each frame of the chase (milliseconds) and counts the bytes it allocates per frame.</summary>

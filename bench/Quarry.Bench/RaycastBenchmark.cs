@@ -47,13 +47,13 @@ public static class RaycastBenchmark
         var m = new Measures();
         for (int frame = 0; frame < Frames; frame++)
             Frame(driver, physics, rng, field, all, movers, headings, rays, m);
-        yield return ("raycast_nearest_median", Median(m.Nearest), "us");
-        yield return ("raycast_nearest_p95", Percentile(m.Nearest, 0.95), "us");
-        yield return ("raycast_all_median", Median(m.All), "us");
+        yield return ("raycast_nearest_median", Samples.Median(m.Nearest), "us");
+        yield return ("raycast_nearest_p95", Samples.Percentile(m.Nearest, 0.95), "us");
+        yield return ("raycast_all_median", Samples.Median(m.All), "us");
         yield return ("raycast_all_hits_per_ray", (double)m.AllHits / m.All.Count, "hits");
         yield return ("raycast_hit_rate", 100.0 * m.Hits / m.Nearest.Count, "%");
         yield return ("raycast_alloc_per_cast", (double)m.Allocated / m.Casts, "bytes");
-        yield return ("raycast_refit_per_frame_300_moved", Median(m.Refits), "us");
+        yield return ("raycast_refit_per_frame_300_moved", Samples.Median(m.Refits), "us");
         yield return ("raycast_colliders", physics.colliderCount, "colliders");
     }
 
@@ -169,15 +169,5 @@ public static class RaycastBenchmark
             to = from + new Vector3(MathF.Cos(a) * 400f, -4f - rng.NextSingle() * 20f, MathF.Sin(a) * 400f);
         }
         return new Ray(from, to - from);
-    }
-
-    static double Median(List<double> xs) => Percentile(xs, 0.5);
-
-    static double Percentile(List<double> xs, double q)
-    {
-        if (xs.Count == 0) return double.NaN;
-        var sorted = xs.ToArray();
-        Array.Sort(sorted);
-        return sorted[Math.Min(sorted.Length - 1, (int)(q * (sorted.Length - 1) + 0.5))];
     }
 }

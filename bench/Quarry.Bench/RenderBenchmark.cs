@@ -44,12 +44,7 @@ public static class RenderBenchmark
                 {
                     sw.Restart();
                     scene.Pan(f);
-                    world.Simulate(1f / 60f);
-                    Raylib.BeginDrawing();
-                    renderer.Draw(world, Width, Height);
-                    Raylib.EndDrawing();
-                    world.RunGui();
-                    world.EndFrame();
+                    Frame(world, renderer);
                     if (f >= 30) frames.Add(sw.Elapsed.TotalMilliseconds);
                 }
                 frames.Sort();
@@ -65,6 +60,17 @@ public static class RenderBenchmark
             Raylib.CloseWindow();
         }
         return results;
+    }
+
+    /// <summary>One frame at 60 Hz in the open window: simulate, draw the scene, run the interface, end the frame.</summary>
+    public static void Frame(World world, SceneRenderer renderer)
+    {
+        world.Simulate(1f / 60f);
+        Raylib.BeginDrawing();
+        renderer.Draw(world, Width, Height);
+        Raylib.EndDrawing();
+        world.RunGui();
+        world.EndFrame();
     }
 }
 

@@ -18,7 +18,7 @@ if (args.Length > 0 && args[0] == "--bench")
 }
 string outDir = args.Length > 0 ? args[0] : "render-preview";
 Directory.CreateDirectory(outDir);
-const int W = 1280, H = 720;
+const int W = RenderBenchmark.Width, H = RenderBenchmark.Height;
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.InitWindow(W, H, "Quarry render preview");
 var world = new World(null, new NullWindow(W, H));
@@ -74,19 +74,12 @@ flash.startSpeed = new MinMax(1f, 4f);
 flash.startLifetime = 5f;
 flash.material = new Material(Color.White) { heat = 1f };
 
-using var renderer = new SceneRenderer();
+// Disposed by hand below, while the window that owns its GPU resources is still open.
+var renderer = new SceneRenderer();
 
 void Frames(int n)
 {
-    for (int i = 0; i < n; i++)
-    {
-        world.Simulate(1f / 60f);
-        Raylib.BeginDrawing();
-        renderer.Draw(world, W, H);
-        Raylib.EndDrawing();
-        world.RunGui();
-        world.EndFrame();
-    }
+    for (int i = 0; i < n; i++) RenderBenchmark.Frame(world, renderer);
 }
 
 void Shot(string name)

@@ -175,13 +175,4 @@ public static class ModelKit
         root.layer = layer;
         for (int i = 0; i < root.transform.childCount; i++) SetLayer(root.transform.GetChild(i).gameObject, layer);
     }
-
-    /// <summary>Total triangles drawn by the mesh renderers below an object (for budgets and reports).</summary>
-    public static int TriangleCount(GameObject root)
-    {
-        int n = 0;
-        foreach (MeshRenderer r in root.GetComponentsInChildren<MeshRenderer>(true)) n += r.mesh?.triangleCount ?? 0;
-        foreach (InstancedMeshRenderer r in root.GetComponentsInChildren<InstancedMeshRenderer>(true)) n += (r.mesh?.triangleCount ?? 0) * r.instanceCount;
-        return n;
-    }
 }

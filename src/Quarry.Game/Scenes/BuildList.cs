@@ -11,7 +11,6 @@ public static class BuildList
     public static IReadOnlyList<SceneDefinition> Scenes { get; } =
     [
         new(MainMenuScene.Name, MainMenuScene.Build),
-        new(HuntScene.Level1, HuntScene.BuildLevel1),
         .. HuntLevelScenes.Levels(),
         new(HuntLevelScenes.Environment, HuntLevelScenes.BuildEnvironment),
         new(DemoScene.Name, DemoScene.Build),

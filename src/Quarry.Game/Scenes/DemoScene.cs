@@ -18,7 +18,7 @@ public static class DemoScene
 
     static readonly Color PanelColor = new(0.05f, 0.065f, 0.09f, 0.82f);
     static readonly Color Outline = new(1f, 1f, 1f, 0.09f);
-    static readonly Color Amber = Color.Hex("#f2a93b");
+    static readonly Color Amber = Palette.Amber;
     static readonly Color AmberText = Color.Hex("#1b1206");
     static readonly Color Muted = Color.Hex("#3b4757");
     static readonly Color TextColor = Color.Hex("#f3f5f8");

@@ -18,9 +18,9 @@ public static class HuntLevelScenes
         new GameObject("LevelLoader").AddComponent<LoadLevel>();
     }
 
-    /// <summary>The level scenes after the campaign's first, which has a builder of its own.</summary>
+    /// <summary>The level scenes in campaign order, "Level1" first.</summary>
     public static IEnumerable<SceneDefinition> Levels() =>
-        HuntLevels.All.Where(l => l.Scene != HuntLevels.Level1).Select(l => new SceneDefinition(l.Scene, () => BuildLevel(l)));
+        HuntLevels.All.Select(l => new SceneDefinition(l.Scene, () => BuildLevel(l)));
 
     static void BuildLevel(HuntLevel level)
     {

@@ -1,13 +1,10 @@
 using System.Numerics;
-using Quarry.Engine.Audio;
 using Quarry.Engine.Core;
 using Quarry.Engine.Mathematics;
 using Quarry.Engine.Physics;
 using Quarry.Engine.Rendering;
 using Quarry.Game.Content.Levels;
 using Quarry.Game.Content.Screens;
-using Quarry.Game.Content.Sounds;
-using Quarry.Game.Content.Weapons;
 using Quarry.Game.Creatures;
 using Quarry.Game.Missions;
 using Quarry.Game.Hunt;
@@ -15,28 +12,18 @@ using Quarry.Game.Hunt;
 namespace Quarry.Game.Scenes;
 
 /// <summary>
-/// The campaign hunt "Level1", built whole in one scene (the valley and the level's part), and a
-/// plain training ground with the same controller, rig and screens on bare rolling hills, which
-/// the rule checks use to set up one situation at a time.
+/// A plain training ground with the hunts' controller, rig and screens on bare rolling hills,
+/// which the rule checks use to set up one situation at a time. The campaign's first hunt,
+/// "Level1", is built like every other level (see <see cref="HuntLevelScenes"/>).
 /// </summary>
 public static class HuntScene
 {
     public const string Level1 = HuntLevels.Level1;
 
-    /// <summary>
-    /// The campaign hunt: the herd on the meadow, the wolf, the first-level hints, and the valley
-    /// when the scene is not being added to "Environment", which holds it.
-    /// </summary>
-    public static void BuildLevel1()
-    {
-        HuntWorld.EnsureValley();
-        HuntWorld.BuildLevel(HuntLevels.ByIndex(1));
-    }
-
     /// <summary>Where the player stands: on the slope above the meadow, looking down it.</summary>
     public static readonly Vector2 ShootingSpot = new(0f, -40f);
     /// <summary>Eye height above the ground at the shooting position.</summary>
-    public const float EyeHeight = 1.7f;
+    public const float EyeHeight = HuntWorld.EyeHeight;
 
     /// <summary>The training ground, with objectives set by <paramref name="configure"/>.</summary>
     /// <param name="tutorial">The level shows the gesture hints when the player takes position.</param>
@@ -48,17 +35,8 @@ public static class HuntScene
         intro.gameObject.tag = Tags.MainCamera;
         StartGameCamera framing = intro.gameObject.AddComponent<StartGameCamera>();
 
-        var controller = new GameObject("GameController");
-        controller.AddComponent<AudioSource>().playOnAwake = false;
-        GameplayControl level = controller.AddComponent<GameplayControl>();
-        PlayerControl player = controller.AddComponent<PlayerControl>();
-        var spot = new GameObject("InstantiationPoint");
-        spot.transform.position = new Vector3(ShootingSpot.X, field.SampleHeight(ShootingSpot.X, ShootingSpot.Y) + EyeHeight, ShootingSpot.Y);
-        player.instantiationPoint = spot.transform;
-        player.players = WeaponRigs.All();
-        player.heatV_ON_SFX = GameSounds.HeatVisionOn;
-        player.heatV_OFF_SFX = GameSounds.HeatVisionOff;
-        player.playerDeathSFX = GameSounds.Bite;
+        var eye = new Vector3(ShootingSpot.X, field.SampleHeight(ShootingSpot.X, ShootingSpot.Y) + EyeHeight, ShootingSpot.Y);
+        (_, GameplayControl level, _) = HuntWorld.Shooter(eye, Quaternion.Identity);
         HuntScreens.Build(level, tutorial);
         configure?.Invoke(level);
 

@@ -4,7 +4,6 @@ using Quarry.Engine.Core;
 using Quarry.Engine.Mathematics;
 using Quarry.Engine.Navigation;
 using Quarry.Engine.Rendering;
-using Quarry.Engine.UI;
 using Quarry.Game.Content.Animals;
 using Quarry.Game.Content.Screens;
 using Quarry.Game.Content.Sounds;
@@ -19,9 +18,6 @@ using Quarry.Game.Profile;
 using Quarry.Game.Weapon;
 
 namespace Quarry.Game.Content.Levels;
-
-/// <summary>What one hunt put into its scenes, for the checks that look at it.</summary>
-public sealed record HuntParts(GameplayControl Level, PlayerControl Player, IReadOnlyList<AnimalAI> Animals, Camera Intro, BGM Music);
 
 /// <summary>
 /// Builds the hunts: the shared valley (terrain, lake, woods, rocks, the shooting knoll with its
@@ -96,27 +92,16 @@ public static class HuntWorld
 
     // ---- one level's part ----------------------------------------------------------------------
 
-    public static HuntParts BuildLevel(HuntLevel def, Action<GameplayControl>? adjust = null)
+    public static void BuildLevel(HuntLevel def, Action<GameplayControl>? adjust = null)
     {
         LevelGround ground = Ground;
         Weather(def.Weather);
 
-        var controller = new GameObject("GameController");
-        controller.AddComponent<AudioSource>().playOnAwake = false;
-        GameplayControl level = controller.AddComponent<GameplayControl>();
-        PlayerControl player = controller.AddComponent<PlayerControl>();
+        (GameObject controller, GameplayControl level, PlayerControl player) =
+            Shooter(EyePosition(ground), Rotations.Euler(0f, FacingYaw(ground), 0f));
         level.click1 = GameSounds.Click1;
         level.click2 = GameSounds.Click2;
         if (def.Weather == LevelWeather.Night) controller.AddComponent<nighview>();
-
-        var spot = new GameObject("InstantiationPoint");
-        spot.transform.position = EyePosition(ground);
-        spot.transform.rotation = Rotations.Euler(0f, FacingYaw(ground), 0f);
-        player.instantiationPoint = spot.transform;
-        player.players = WeaponRigs.All();
-        player.heatV_ON_SFX = GameSounds.HeatVisionOn;
-        player.heatV_OFF_SFX = GameSounds.HeatVisionOff;
-        player.playerDeathSFX = GameSounds.Bite;
         player.snowScene = def.Weather == LevelWeather.Snow;
 
         // The hunt reads its number and title from the profile, where the hunt list puts them;
@@ -124,11 +109,9 @@ public static class HuntWorld
         PlayerProfile.SetInt(ProfileKeys.LevelIndex, def.Index);
         string titleKey = ProfileKeys.ObjectiveTitle(def.Index - 1);
         if (PlayerProfile.GetString(titleKey).Length == 0) PlayerProfile.SetString(titleKey, def.Title);
-        HuntScreens.Build(level, def.Tutorial);
         // Taking position is a button like the others, and clicks like them.
         AudioSource controls = controller.GetComponent<AudioSource>()!;
-        foreach (Button b in level.gameplayMenu!.GetComponentsInChildren<Button>(true))
-            if (b.name == "StartButton") b.onClick.AddListener(() => controls.PlayOneShot(GameSounds.Click2));
+        HuntScreens.Build(level, def.Tutorial, onStart: () => controls.PlayOneShot(GameSounds.Click2));
         def.Objectives(level);
         adjust?.Invoke(level);
 
@@ -136,10 +119,31 @@ public static class HuntWorld
         for (int k = 0; k < def.Animals.Count; k++) animals.Add(Place(ground, def.Animals[k], k));
         if (def.Stampede) StampedeRun(ground, controller);
 
-        Camera intro = IntroCamera(def, animals);
-        BGM music = Music(def.Weather);
+        IntroCamera(def, animals);
+        Music(def.Weather);
         FPSDisplay.Ensure();
-        return new HuntParts(level, player, animals, intro, music);
+    }
+
+    /// <summary>
+    /// The level's controller with the player on it, who takes up the six weapon rigs at the
+    /// instantiation point: what every hunt has, on the valley or on a training ground.
+    /// </summary>
+    internal static (GameObject Controller, GameplayControl Level, PlayerControl Player) Shooter(Vector3 eye, Quaternion facing)
+    {
+        var controller = new GameObject("GameController");
+        controller.AddComponent<AudioSource>().playOnAwake = false;
+        GameplayControl level = controller.AddComponent<GameplayControl>();
+        PlayerControl player = controller.AddComponent<PlayerControl>();
+
+        var spot = new GameObject("InstantiationPoint");
+        spot.transform.position = eye;
+        spot.transform.rotation = facing;
+        player.instantiationPoint = spot.transform;
+        player.players = WeaponRigs.All();
+        player.heatV_ON_SFX = GameSounds.HeatVisionOn;
+        player.heatV_OFF_SFX = GameSounds.HeatVisionOff;
+        player.playerDeathSFX = GameSounds.Bite;
+        return (controller, level, player);
     }
 
     static void Weather(LevelWeather weather)
@@ -237,7 +241,7 @@ public static class HuntWorld
         stampede.interval = 2.5f;
     }
 
-    static Camera IntroCamera(HuntLevel def, List<AnimalAI> animals)
+    static void IntroCamera(HuntLevel def, List<AnimalAI> animals)
     {
         var go = new GameObject("IntroCamera") { tag = Tags.MainCamera };
         go.transform.position = EyePosition(Ground) + new Vector3(0f, 4f, 0f);
@@ -260,10 +264,9 @@ public static class HuntWorld
             framing.snowScene = true;
             framing.snowParticle = Effects.Snowfall(go.transform);
         }
-        return cam;
     }
 
-    static BGM Music(LevelWeather weather)
+    static void Music(LevelWeather weather)
     {
         var go = new GameObject("Music");
         AudioSource source = go.AddComponent<AudioSource>();
@@ -282,6 +285,5 @@ public static class HuntWorld
         air.loop = true;
         air.volume = 0.5f;
         air.playOnAwake = true;
-        return music;
     }
 }

@@ -18,14 +18,15 @@ public static class HuntScreens
 {
     /// <summary>Builds the hunt's canvas and screens and hands them to <paramref name="level"/>.</summary>
     /// <param name="tutorial">Whether the level teaches the gestures with hints when the player takes position.</param>
-    public static GameMenuManager Build(GameplayControl level, bool tutorial = false)
+    /// <param name="onStart">Called after the start card's own work when the player takes position.</param>
+    public static GameMenuManager Build(GameplayControl level, bool tutorial = false, Action? onStart = null)
     {
         Canvas canvas = UiFactory.CreateCanvas("HuntCanvas", sortingOrder: 10);
         Transform root = canvas.transform;
         GameMenuManager menus = canvas.gameObject.AddComponent<GameMenuManager>();
 
         level.menuManager = menus;
-        level.gameplayMenu = Gameplay(root, level, tutorial);
+        level.gameplayMenu = Gameplay(root, level, tutorial, onStart);
         level.pauseMenu = Pause(root, level);
         level.levelClearMenu = LevelCleared(root, level);
         level.gameOverMenu = GameOver(root, level);
@@ -40,7 +41,7 @@ public static class HuntScreens
         return menus;
     }
 
-    static Menu Gameplay(Transform canvas, GameplayControl level, bool withTutorial)
+    static Menu Gameplay(Transform canvas, GameplayControl level, bool withTutorial, Action? onStart)
     {
         Menu screen = Screen(canvas, "GameplayScreen");
         Transform t = screen.transform;
@@ -111,6 +112,7 @@ public static class HuntScreens
         Text brief = Label(intro.transform, "IntroObjective", "", 22, Top, 0f, -86f, 500f, 60f, color: Palette.SubtleText);
         Button start = Button(intro.transform, "StartButton", "START HUNT", Bottom, 0f, 28f, 260f, 68f, level.StartGame);
         start.onClick.AddListener(() => intro.gameObject.SetActive(false));
+        if (onStart != null) start.onClick.AddListener(onStart);
         intro.gameObject.AddComponent<IntroBrief>().Bind(level, brief);
 
         return screen;
@@ -199,18 +201,22 @@ public static class HuntScreens
     });
 }
 
-/// <summary>Shows the level's objective on the start card once the level has filled it in.</summary>
-public sealed class IntroBrief : Behaviour
+/// <summary>A line on one of the hunt's cards, written from the level's state.</summary>
+public abstract class LevelCardText : Behaviour
 {
-    GameplayControl? _level;
-    Text? _text;
+    protected GameplayControl? _level;
+    protected Text? _text;
 
     public void Bind(GameplayControl level, Text text)
     {
         _level = level;
         _text = text;
     }
+}
 
+/// <summary>Shows the level's objective on the start card once the level has filled it in.</summary>
+public sealed class IntroBrief : LevelCardText
+{
     protected override void Start()
     {
         if (_level != null && _text != null) _text.text = _level.objective;
@@ -218,17 +224,8 @@ public sealed class IntroBrief : Behaviour
 }
 
 /// <summary>Says on the game-over card why the hunt was lost, read off the level's state.</summary>
-public sealed class LossReason : Behaviour
+public sealed class LossReason : LevelCardText
 {
-    GameplayControl? _level;
-    Text? _text;
-
-    public void Bind(GameplayControl level, Text text)
-    {
-        _level = level;
-        _text = text;
-    }
-
     protected override void Update()
     {
         if (_level == null || _text == null || !GameplayControl.gameOver) return;

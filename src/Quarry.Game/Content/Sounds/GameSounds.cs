@@ -333,11 +333,17 @@ public static class GameSounds
             LowPass(bird, 6000f);
             MixPanned(left, right, bird, rng.Range(-0.8f, 0.8f), rng.Range(0.05f, 0.11f), at);
         }
-        left = MakeLoop(left, fade);
-        right = MakeLoop(right, fade);
+        return StereoLoop(left, right, fade);
+    });
+
+    /// <summary>Both channels joined into seamless loops and brought to one level together, so the stereo picture holds.</summary>
+    static (float[] Left, float[] Right) StereoLoop(float[] left, float[] right, float crossfade)
+    {
+        left = MakeLoop(left, crossfade);
+        right = MakeLoop(right, crossfade);
         float peak = MathF.Max(Peak(left), Peak(right));
         return (Gain(left, 0.5f / peak), Gain(right, 0.5f / peak));
-    });
+    }
 
     static float[] Wind(float len, int seed)
     {
@@ -384,10 +390,7 @@ public static class GameSounds
             float[] c = Cricket(len, hz, period, offset);
             MixPanned(left, right, c, pan, gain);
         }
-        left = MakeLoop(left, fade);
-        right = MakeLoop(right, fade);
-        float peak = MathF.Max(Peak(left), Peak(right));
-        return (Gain(left, 0.5f / peak), Gain(right, 0.5f / peak));
+        return StereoLoop(left, right, fade);
     });
 
     /// <summary>A cricket: chirps of four quick pulses of a high tone, one chirp per period.</summary>

@@ -45,13 +45,8 @@ public static class GameUi
     {
         RectTransform rt = UiFactory.CreateRect(name, canvas);
         rt.Stretch();
-        GameObject go = rt.gameObject;
-        CanvasGroup group = go.AddComponent<CanvasGroup>();
-        group.alpha = 0f;
-        group.interactable = false;
-        group.blocksRaycasts = false;
-        PanelFade.AddTo(go);
-        return go.AddComponent<Menu>();
+        PanelFade.AddHidden(rt.gameObject);
+        return rt.gameObject.AddComponent<Menu>();
     }
 
     /// <summary>Darkens whatever lies behind a modal screen, and keeps clicks from reaching it.</summary>

@@ -28,6 +28,19 @@ public static class PanelFade
         return animator;
     }
 
+    /// <summary>
+    /// Gives a panel a group that starts hidden (clear, not catching the pointer, its controls
+    /// idle) and the fade that shows it when its "On" is set.
+    /// </summary>
+    public static Animator AddHidden(GameObject panel)
+    {
+        CanvasGroup group = panel.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        group.interactable = false;
+        group.blocksRaycasts = false;
+        return AddTo(panel);
+    }
+
     static void SetAlpha(GameObject panel, float alpha)
     {
         CanvasGroup? group = panel.GetComponent<CanvasGroup>();

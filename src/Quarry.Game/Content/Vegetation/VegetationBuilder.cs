@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Quarry.Engine.Core;
 using Quarry.Engine.Mathematics;
 using Quarry.Engine.Physics;
@@ -78,11 +79,11 @@ public static class VegetationBuilder
         {
             var go = new GameObject($"Props {(far switch { 0 => "near", 1 => "far", _ => "grass" })} {i},{j}", root.transform);
             MeshRenderer r = go.AddComponent<MeshRenderer>();
-            r.mesh = Mesh.Combine(parts.ToArray().AsSpan(), go.name);
+            r.mesh = Mesh.Combine(CollectionsMarshal.AsSpan(parts), go.name);
             if (far != 1)
             {
                 // A block of small rocks only has nothing left to draw from afar.
-                Mesh cheapMesh = cheap.Count > 0 ? Mesh.Combine(cheap.ToArray().AsSpan(), go.name + " cheap") : new Mesh(go.name + " cheap");
+                Mesh cheapMesh = cheap.Count > 0 ? Mesh.Combine(CollectionsMarshal.AsSpan(cheap), go.name + " cheap") : new Mesh(go.name + " cheap");
                 r.lods = [new MeshLod(cheapMesh, NearDetailDistance)];
             }
             r.material = PropMaterial;

@@ -40,11 +40,8 @@ public static class Effects
     }
 
     /// <summary>The launch of the bullet-time shot: a big slow flash and a ring of smoke.</summary>
-    public static Prefab MuzzleBlast { get; } = new("MuzzleBlast", () =>
+    public static Prefab MuzzleBlast { get; } = Burst("MuzzleBlast", 40, flash =>
     {
-        var go = new GameObject("MuzzleBlast");
-        ParticleSystem flash = go.AddComponent<ParticleSystem>();
-        Configure(flash, looping: false, rate: 0f);
         flash.startLifetime = new MinMax(0.25f, 0.5f);
         flash.startSpeed = new MinMax(0.5f, 2.5f);
         flash.startSize = new MinMax(0.06f, 0.2f);
@@ -53,16 +50,11 @@ public static class Effects
         flash.blendMode = ParticleBlendMode.Additive;
         flash.shapeAngle = 30f;
         flash.sizeOverLifetime = LifetimeCurve.Linear(1f, 0.2f);
-        go.AddComponent<BurstOnStart>().count = 40;
-        return go;
     });
 
     /// <summary>Blood at the point of impact.</summary>
-    public static Prefab Blood { get; } = new("Blood", () =>
+    public static Prefab Blood { get; } = Burst("Blood", 60, p =>
     {
-        var go = new GameObject("Blood");
-        ParticleSystem p = go.AddComponent<ParticleSystem>();
-        Configure(p, looping: false, rate: 0f);
         p.startLifetime = new MinMax(0.6f, 1.4f);
         p.startSpeed = new MinMax(0.6f, 2.2f);
         p.startSize = new MinMax(0.02f, 0.06f);
@@ -70,7 +62,16 @@ public static class Effects
         p.startColor2 = Color.Hex("#c21a14");
         p.gravityModifier = 0.5f;
         p.shapeAngle = 35f;
-        go.AddComponent<BurstOnStart>().count = 60;
+    });
+
+    /// <summary>A prefab that throws out <paramref name="count"/> particles of the given look once, when it appears.</summary>
+    static Prefab Burst(string name, int count, Action<ParticleSystem> look) => new(name, () =>
+    {
+        var go = new GameObject(name);
+        ParticleSystem p = go.AddComponent<ParticleSystem>();
+        Configure(p, looping: false, rate: 0f);
+        look(p);
+        go.AddComponent<BurstOnStart>().count = count;
         return go;
     });
 

@@ -89,7 +89,7 @@ public static class HudGraphics
         protected override void OnPopulate(in UiDrawContext ctx)
         {
             Rect r = ctx.PixelRect;
-            float outer = 0.5f * MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) + 4f;
+            float outer = ToCorners(r);
             // Clear round the middle, darkening smoothly towards the corners.
             var dark = new Color(0.05f, 0.04f, 0.03f, 0.6f);
             ctx.List.ShadedRing(r.Center, outer, outer * 0.55f, ctx.Apply(dark), ctx.Apply(dark with { A = 0f }));
@@ -103,7 +103,7 @@ public static class HudGraphics
         {
             Rect r = ctx.PixelRect;
             ctx.List.Rect(r, ctx.Apply(new Color(0.55f, 0f, 0f, 0.35f)));
-            float outer = 0.5f * MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) + 4f;
+            float outer = ToCorners(r);
             ctx.List.ShadedRing(r.Center, outer, outer * 0.5f, ctx.Apply(new Color(0.25f, 0f, 0f, 0.75f)), ctx.Apply(new Color(0.25f, 0f, 0f, 0f)));
             Color tooth = ctx.Apply(new Color(0.12f, 0f, 0f, 0.85f));
             const int teeth = 9;
@@ -116,6 +116,9 @@ public static class HudGraphics
             }
         }
     }
+
+    /// <summary>A radius from a rectangle's centre a little past its corners, for rings that darken a whole picture's edges.</summary>
+    static float ToCorners(Rect r) => 0.5f * MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) + 4f;
 
     /// <summary>The rifle's crosshair: four fine arms with a gap round a centre dot, outlined so it reads on any ground.</summary>
     public static Sprite SniperCrosshair { get; } = Crosshair("SniperCrosshair", (x, y, n) =>

@@ -5,8 +5,7 @@ namespace Quarry.Game.Content.Weapons;
 /// <summary>
 /// The rifle's first-person animation: an idle sway, a fire kick and a bolt-action reload.
 /// Triggers "Fire" and "Reload" start the shot and the reload from any state; both return to
-/// "Idle" when played. More states and parameters can be added to <see cref="Create"/>'s result
-/// by whoever drives the weapon.
+/// "Idle" when played.
 /// </summary>
 public static class RifleController
 {
@@ -16,8 +15,7 @@ public static class RifleController
 
     public static AnimatorController Build() => _shared ??= Create();
 
-    /// <summary>A fresh controller, for a weapon that adds states of its own.</summary>
-    public static AnimatorController Create()
+    static AnimatorController Create()
     {
         var c = new AnimatorController("Rifle");
         c.AddTrigger(Fire);

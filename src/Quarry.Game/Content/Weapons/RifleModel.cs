@@ -38,8 +38,6 @@ public static class RifleModel
     public static Material BodyMaterial => _body ??= new Material(Color.White, "Rifle") { heat = 0.12f };
     public static Material LensMaterial => _lens ??= new Material(Color.Hex("#5f86b8"), "ScopeLens") { emissionColor = new Color(0.05f, 0.09f, 0.16f) };
 
-    public static Prefab Prefab { get; } = new("Rifle", () => Build());
-
     public static GameObject Build(string name = "Rifle", Transform? parent = null, AnimatorController? controller = null)
     {
         var root = new GameObject(name, parent) { layer = WeaponLayer };

@@ -78,11 +78,7 @@ public static class WeaponHud
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Horizontal;
         fill.raycastTarget = false;
-        CanvasGroup group = back.gameObject.AddComponent<CanvasGroup>();
-        group.alpha = 0f;
-        group.blocksRaycasts = false;
-        group.interactable = false;
-        PanelFade.AddTo(back.gameObject);
+        PanelFade.AddHidden(back.gameObject);
         return rt;
     }
 

@@ -18,8 +18,8 @@ namespace Quarry.Game.Content.Weapons;
 /// </summary>
 public static class WeaponRigs
 {
-    /// <summary>The layer of the weapon models, which the camera stops drawing while the scope is up.</summary>
-    public const int GunLayer = 8;
+    /// <summary>The layer of the weapon models, which the camera stops drawing while the scope is up; the kit rifle puts itself on it.</summary>
+    public const int GunLayer = RifleModel.WeaponLayer;
     public const int Count = 6;
     public const int ShotgunIndex = 2;
     public const int BowIndex = 3;

@@ -40,9 +40,10 @@ public static class WeaponSounds
         return ToClip(n, Normalize(MakeLoop(x, 0.05f), 0.35f));
     })).Value;
 
+    // The source and pitch go in as the factory's argument, so asking for a variant already built allocates no closure.
     /// <summary>A clip played back at another speed: pitch and length change together.</summary>
     public static AudioClip Variant(AudioClip source, float pitch, string name) =>
-        Cache.GetOrAdd(name, n => new Lazy<AudioClip>(() => Resample(source, pitch, n))).Value;
+        Cache.GetOrAdd(name, static (n, a) => new Lazy<AudioClip>(() => Resample(a.source, a.pitch, n)), (source, pitch)).Value;
 
     static AudioClip Resample(AudioClip source, float pitch, string name)
     {
