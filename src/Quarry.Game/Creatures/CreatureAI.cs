@@ -439,8 +439,7 @@ public abstract class CreatureAI : Behaviour
     /// <summary>The bite moment of the attack clip.</summary>
     public void PlayAttackSound()
     {
-        Time.timeScale = 0.2f;
-        Time.fixedDeltaTime = Time.timeScale * 0.02f;
+        Hunt.GameplayControl.SetTimeScale(0.2f);
         PlayClip(attackSound2);
         ReportBite();
     }

@@ -4,7 +4,7 @@ using Quarry.Engine.Core;
 using Quarry.Engine.Mathematics;
 using Quarry.Engine.Rendering;
 using Quarry.Game.Creatures;
-using static Quarry.Game.Content.Animals.ClipCurves;
+using static Quarry.Game.Content.ClipCurves;
 using static Quarry.Game.Content.ModelKit;
 
 namespace Quarry.Game.Content.Animals;

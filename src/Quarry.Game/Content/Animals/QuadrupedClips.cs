@@ -1,6 +1,6 @@
 using Quarry.Engine.Animation;
 using Quarry.Game.Creatures;
-using static Quarry.Game.Content.Animals.ClipCurves;
+using static Quarry.Game.Content.ClipCurves;
 
 namespace Quarry.Game.Content.Animals;
 

@@ -1,4 +1,5 @@
 using Quarry.Engine.Animation;
+using static Quarry.Game.Content.ClipCurves;
 
 namespace Quarry.Game.Content.Weapons;
 
@@ -58,6 +59,4 @@ public static class RifleClips
         .AddCurve(RifleModel.BoltPath, AnimatedProperty.LocalEulerAnglesZ, Keys((0f, 0f), (0.45f, 0f), (0.6f, 70f), (1.45f, 70f), (1.6f, 0f)))
         .AddCurve(RifleModel.BoltPath, AnimatedProperty.LocalPositionZ, Keys((0f, -0.02f), (0.65f, -0.02f), (0.8f, -0.09f), (1.3f, -0.09f), (1.45f, -0.02f)))
         .AddCurve(RifleModel.MagazinePath, AnimatedProperty.LocalPositionY, Keys((0f, -0.05f), (0.85f, -0.05f), (0.95f, -0.2f), (1.15f, -0.2f), (1.3f, -0.05f)));
-
-    static AnimationCurve Keys(params (float t, float v)[] keys) => new([.. keys.Select(k => new Keyframe(k.t, k.v))]);
 }

@@ -1,8 +1,8 @@
 using Quarry.Engine.Animation;
 
-namespace Quarry.Game.Content.Animals;
+namespace Quarry.Game.Content;
 
-/// <summary>The two curve shapes every creature's procedural clips are made of.</summary>
+/// <summary>The two curve shapes the procedural clips (creatures, the rifle) are made of.</summary>
 internal static class ClipCurves
 {
     public const float Tau = MathF.PI * 2f;
