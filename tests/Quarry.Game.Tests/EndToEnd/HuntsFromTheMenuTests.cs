@@ -77,6 +77,25 @@ public class HuntsFromTheMenuTests
     }
 
     [Fact]
+    public void Shadows_switched_off_in_the_pause_screen_stay_off_in_the_next_hunt()
+    {
+        HuntPlay play = FromMenu(1);
+        Assert.True(Engine.Rendering.QualitySettings.shadows);
+        play.Press("PauseButton");
+        play.Wait(0.5f);
+        play.Press("ShadowsToggle");
+        Assert.False(Engine.Rendering.QualitySettings.shadows);
+        play.Press("PauseMainMenuButton");
+        Assert.True(play.WaitUntil(() => play.Scene == MainMenuScene.Name, 3f));
+
+        play.Press("HuntButton_2");
+        Assert.True(play.WaitUntil(() => Behaviour.FindObjectOfType<GameplayControl>() != null, 3f));
+        play.Frames(5);
+        Assert.False(Engine.Rendering.QualitySettings.shadows);
+        Assert.False(GameObject.Find("ShadowsToggle")!.GetComponent<Engine.UI.Toggle>()!.isOn);
+    }
+
+    [Fact]
     public void The_last_boar_escaping_loses_the_timed_hunt_with_the_lose_sting()
     {
         HuntPlay play = FromMenu(3);

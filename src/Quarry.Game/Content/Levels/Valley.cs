@@ -3,6 +3,7 @@ using Quarry.Engine.Mathematics;
 using Quarry.Engine.Rendering;
 using Quarry.Game.Content.Terrain;
 using Quarry.Game.Content.Vegetation;
+using Quarry.Game.Profile;
 
 namespace Quarry.Game.Content.Levels;
 
@@ -26,7 +27,8 @@ public static class Valley
         RenderSettings.fogEndDistance = 620f;
         RenderSettings.ambientLight = new Color(0.58f, 0.64f, 0.74f);
         RenderSettings.ambientIntensity = 0.9f;
-        QualitySettings.shadows = true;
+        // The player's choice from the pause screen holds for every hunt after it.
+        QualitySettings.shadows = PlayerProfile.GetInt(ProfileKeys.Shadows, 1) == 1;
         QualitySettings.shadowDistance = 90f;
 
         var root = new GameObject(rootName);
