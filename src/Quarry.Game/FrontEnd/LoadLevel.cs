@@ -1,12 +1,15 @@
 using System.Collections;
 using Quarry.Engine.Core;
+using Quarry.Game.Content.Levels;
 using Quarry.Game.Profile;
 
 namespace Quarry.Game.FrontEnd;
 
 /// <summary>
-/// Adds the chosen level's own scene on top of the shared "Environment" scene: the scene with the
-/// build index held in "LevelIndex", loaded additively.
+/// Adds the chosen level's own scene on top of the shared "Environment" scene: the level numbered
+/// "LevelIndex" in the level table, loaded additively by its scene name. A number outside the
+/// table is clamped to its nearest level (with a log line): taken as a build index it would add
+/// the menu, the showcase or "Environment" itself, which adds itself again without end.
 /// </summary>
 public class LoadLevel : Behaviour
 {
@@ -21,7 +24,10 @@ public class LoadLevel : Behaviour
 
     public IEnumerator LoadYourAsyncScene(int index)
     {
-        AsyncOperation load = SceneManager.LoadSceneAsync(index, LoadSceneMode.Additive);
+        HuntLevel level = HuntLevels.ByIndex(index);
+        if (level.Index != index)
+            Log.Warning($"\"{ProfileKeys.LevelIndex}\" {index} is not a level (1 to {HuntLevels.All.Count}); loading level {level.Index} (\"{level.Scene}\")");
+        AsyncOperation load = SceneManager.LoadSceneAsync(level.Scene, LoadSceneMode.Additive);
         while (!load.isDone) yield return null;
     }
 }
