@@ -11,17 +11,21 @@ namespace Quarry.Game.Tests.FrontEnd;
 /// <summary>The valley's level loader with every kind of stored "LevelIndex".</summary>
 public class LoadLevelTests
 {
+    // One past it is the first scene after the levels in the build list, which a build index would add.
+    const int LastLevel = 30;
+
     [Theory]
-    [InlineData(3, 3)]
-    [InlineData(0, 1)]
-    [InlineData(-1, 1)]
-    [InlineData(int.MinValue, 1)]
-    [InlineData(7, 6)]
-    [InlineData(8, 6)]
-    [InlineData(999, 6)]
-    [InlineData(int.MaxValue, 6)]
-    public void The_valley_adds_exactly_one_real_level_and_says_when_the_stored_number_was_not_one(int stored, int played)
+    [InlineData(3)]
+    [InlineData(0)]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    [InlineData(999)]
+    [InlineData(int.MaxValue)]
+    [InlineData(LastLevel + 1)]
+    [InlineData(LastLevel + 2)]
+    public void The_valley_adds_exactly_one_real_level_and_says_when_the_stored_number_was_not_one(int stored)
     {
+        int played = Math.Clamp(stored, 1, HuntLevels.All.Count);
         var driver = GameDriver.Headless();
         var store = KeyValueStore.InMemory();
         store.SetInt(ProfileKeys.LevelIndex, stored);
@@ -31,6 +35,7 @@ public class LoadLevelTests
         driver.World.Scenes.LoadNow(HuntLevelScenes.Environment);
         driver.Step(30);
 
+        Assert.Equal(LastLevel, HuntLevels.All.Count);
         HuntLevel level = HuntLevels.ByIndex(played);
         Assert.Equal(level.Index, played);
         SceneSet scenes = driver.World.Scenes;
