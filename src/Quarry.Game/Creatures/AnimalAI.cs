@@ -38,8 +38,8 @@ public partial class AnimalAI : CreatureAI<AnimalAI>
 
     protected override void AfterStart()
     {
-        int gun = PlayerProfile.GetInt(ProfileKeys.ActiveGunIndex, 0);
-        headShotDamage = bodyDamage = PlayerProfile.GetInt(ProfileKeys.Family(ProfileKeys.GunDamageValuePrefix, gun), (int)DefaultGunDamage);
+        int gun = GunLimits.ActiveGun();
+        headShotDamage = bodyDamage = GunLimits.Damage(gun, (int)DefaultGunDamage);
     }
 
     protected override void BeginFrame() => GetRifle = FindPlayer();

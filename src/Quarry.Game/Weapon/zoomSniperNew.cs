@@ -67,13 +67,13 @@ public class zoomSniperNew : Behaviour
         }
 
         if (MainCamera == null || MainCamera.IsDestroyed || !IsZoom) return;
-        int n = PlayerProfile.GetInt(ProfileKeys.ActiveGunIndex, 0);
+        int n = GunLimits.ActiveGun();
         if (n != _zoomKeyGun)
         {
             _zoomKeyGun = n;
             _zoomKey = ProfileKeys.Family(ProfileKeys.GunZoomValuePrefix, n);
         }
-        int z = PlayerProfile.GetInt(_zoomKey, 3);
+        int z = GunLimits.Zoom(n, 3);
         minFOV = MathF.Min(10f * z, GunControl.BaseFOV);
         if (ZoomPanel != null && ZoomPanel.activeInHierarchy) MainCamera.fieldOfView = GunControl.BaseFOV - minFOV * (1f - v);
     }
