@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Quarry.Desktop.Rendering;
 using Quarry.Engine.Backends;
@@ -23,7 +22,9 @@ public static class RenderBenchmark
 {
     public const int Width = 1280, Height = 720;
 
-    public static IEnumerable<(string Name, double Value, string Unit)> Run()
+    const int WarmupFrames = 120, MeasuredFrames = 300;
+
+    public static IEnumerable<(string Name, double Value, string Unit)> Run(string[] args)
     {
         var results = new List<(string, double, string)>();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -34,25 +35,36 @@ public static class RenderBenchmark
             var world = new World(null, new NullWindow(Width, Height));
             BenchScene scene = BenchScene.Build();
             using var renderer = new SceneRenderer();
-            foreach ((string tag, bool shadows, int resolution) in new[] { ("shadows", true, 1024), ("shadows2048", true, 2048), ("noshadows", false, 1024) })
+            Light? sun = RenderSystem.Of()?.Sun;
+            foreach ((string tag, bool shadows, int resolution, bool withRaw) in new[] { ("shadows", true, 1024, true), ("shadows2048", true, 2048, false), ("noshadows", false, 1024, true) })
             {
                 QualitySettings.shadows = shadows;
                 QualitySettings.shadowResolution = resolution;
-                var frames = new List<double>(300);
-                var sw = new Stopwatch();
-                for (int f = 0; f < 330; f++)
+                int frame = 0;
+                for (int f = 0; f < WarmupFrames; f++)
                 {
-                    sw.Restart();
-                    scene.Pan(f);
+                    scene.Pan(frame++);
                     Frame(world, renderer);
-                    if (f >= 30) frames.Add(sw.Elapsed.TotalMilliseconds);
                 }
-                frames.Sort();
-                double median = frames[frames.Count / 2];
-                results.Add(($"render.{tag}.median_fps", Math.Round(1000.0 / median, 1), "fps"));
-                results.Add(($"render.{tag}.mean_fps", Math.Round(1000.0 / frames.Average(), 1), "fps"));
-                results.Add(($"render.{tag}.worst_frame", Math.Round(frames[^1], 2), "ms"));
-                results.Add(($"render.{tag}.draw_calls", renderer.DrawCalls, "calls"));
+                using var raw = new RawBaseline();
+                if (withRaw) raw.Capture(renderer, () => { scene.Pan(frame++); Frame(world, renderer); });
+                var path = new CameraPath { Capacity = MeasuredFrames };
+                var counts = new DrawCounts();
+                WindowRun game = WindowRun.Measure(MeasuredFrames, _ =>
+                {
+                    scene.Pan(frame++);
+                    Frame(world, renderer);
+                    path.Record(Width / (float)Height);
+                    counts.Add(renderer);
+                });
+                results.AddRange(game.Lines($"render.{tag}"));
+                results.AddRange(counts.Lines($"render.{tag}"));
+                if (!withRaw) continue;
+                WindowRun baseline = raw.Play(path, shadows, RawBaseline.Lighting.FromScene(sun));
+                results.AddRange(baseline.Lines($"render.{tag}.raw"));
+                results.Add(($"render.{tag}.raw.draw_calls", raw.DrawCalls, "calls"));
+                results.Add(($"render.{tag}.raw.triangles", raw.Triangles, "triangles"));
+                results.AddRange(game.RatioLines($"render.{tag}", baseline));
             }
         }
         finally

@@ -66,9 +66,24 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls issued by the last frame (for the benchmark and diagnostics).</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Triangles the last frame sent through the lit pass, and the last redrawn shadow map took.</summary>
+    /// <summary>Triangles the last frame sent through the lit pass, and through the shadow pass (none on a frame that kept the last map).</summary>
     public int Triangles { get; private set; }
     public int ShadowTriangles { get; private set; }
+
+    /// <summary>Sees every draw of the frames it is set for (the benchmarks' raw baseline copies them).</summary>
+    public IDrawObserver? Observer
+    {
+        get => _observer;
+        set
+        {
+            _observer = value;
+            _batcher.KeepCpuCopy = value != null;
+        }
+    }
+    IDrawObserver? _observer;
+
+    /// <summary>The light's view-projection the shadow map was last drawn with.</summary>
+    public Matrix4x4 LightViewProjection => _lightViewProj;
 
     /// <summary>Draws the world's cameras into a frame of the given pixel size.</summary>
     public void Draw(World world, int width, int height)
@@ -80,6 +95,7 @@ public sealed class SceneRenderer : IDisposable
         _batcher.BeginFrame();
         DrawCalls = 0;
         Triangles = 0;
+        ShadowTriangles = 0;
         _unflushedTriangles = 0;   // the last frame's remainder went with its buffer swap
         Rlgl.DrawRenderBatchActive();
         if (rs == null)
@@ -401,6 +417,7 @@ public sealed class SceneRenderer : IDisposable
             Set(_locSurface, new Vector4(m != null && m.unlit ? 1f : 0f, receiveShadows ? 1f : 0f, m?.heat ?? 0f, _thermalView));
             Raylib.DrawMesh(part, _litMaterial, rl);
         }
+        _observer?.Drew(part, world, shadowPass ? RlColor.White : _litMaterial.Maps[0].Color, shadowPass);
         DrawCalls++;
         if (!shadowPass) Triangles += part.TriangleCount;
         else ShadowTriangles += part.TriangleCount;
@@ -511,7 +528,6 @@ public sealed class SceneRenderer : IDisposable
         _shadowCentre = centre;
         _shadowRadius = radius;
         _shadowMapValid = true;
-        ShadowTriangles = 0;
         Frustum lightFrustum = Frustum.FromViewProjection(_lightViewProj);
 
         Rlgl.DrawRenderBatchActive();
@@ -557,28 +573,14 @@ public sealed class SceneRenderer : IDisposable
     void CreateShadowTarget(int res)
     {
         UnloadShadowTarget();
-        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
-        target.Texture.Width = res;
-        target.Texture.Height = res;
-        Rlgl.EnableFramebuffer(target.Id);
-        target.Depth.Id = Rlgl.LoadTextureDepth(res, res, false);
-        target.Depth.Width = res;
-        target.Depth.Height = res;
-        target.Depth.Format = (PixelFormat)19; // a depth texture, as rlgl reports it
-        target.Depth.Mipmaps = 1;
-        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(target.Id)) Engine.Core.Log.Warning("The shadow map framebuffer is incomplete; shadows will be missing.");
-        Rlgl.DisableFramebuffer();
-        _shadowTarget = target;
+        _shadowTarget = DepthTarget.Create(res);
         _shadowResolution = res;
         _shadowMapValid = false;
     }
 
     void UnloadShadowTarget()
     {
-        if (_shadowTarget.Id == 0) return;
-        Rlgl.UnloadFramebuffer(_shadowTarget.Id);
-        Rlgl.UnloadTexture(_shadowTarget.Depth.Id);
+        DepthTarget.Unload(_shadowTarget);
         _shadowTarget = default;
         _shadowResolution = 0;
     }
