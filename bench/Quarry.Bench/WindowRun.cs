@@ -12,6 +12,8 @@ public sealed class WindowRun
 {
     public required List<double> FrameMs { get; init; }
     public required double CpuMsPerFrame { get; init; }
+    /// <summary>The calling thread's share (submitting draws, and on a software GL sorting triangles into tiles); NaN where it cannot be read.</summary>
+    public required double MainThreadCpuMsPerFrame { get; init; }
 
     public double MedianFps => 1000.0 / Samples.Median(FrameMs);
     public double MeanFps => 1000.0 / FrameMs.Average();
@@ -23,6 +25,7 @@ public sealed class WindowRun
         var times = new List<double>(frames);
         var clock = new Stopwatch();
         TimeSpan cpuBefore = ProcessCpu();
+        double threadBefore = ThreadCpuMs();
         for (int f = 0; f < frames; f++)
         {
             clock.Restart();
@@ -30,13 +33,34 @@ public sealed class WindowRun
             times.Add(clock.Elapsed.TotalMilliseconds);
         }
         double cpu = (ProcessCpu() - cpuBefore).TotalMilliseconds / frames;
-        return new WindowRun { FrameMs = times, CpuMsPerFrame = cpu };
+        double thread = (ThreadCpuMs() - threadBefore) / frames;
+        return new WindowRun { FrameMs = times, CpuMsPerFrame = cpu, MainThreadCpuMsPerFrame = thread };
     }
 
     static TimeSpan ProcessCpu()
     {
         using var p = Process.GetCurrentProcess();
         return p.TotalProcessorTime;
+    }
+
+    /// <summary>This thread's user and system time from Linux's /proc (in clock ticks of 10 ms); NaN elsewhere.</summary>
+    static double ThreadCpuMs()
+    {
+        try
+        {
+            string stat = File.ReadAllText("/proc/thread-self/stat");
+            string[] f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            // After the name: state is field 3, utime and stime fields 14 and 15.
+            return (long.Parse(f[11]) + long.Parse(f[12])) * 10.0;
+        }
+        catch (IOException)
+        {
+            return double.NaN;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return double.NaN;
+        }
     }
 
     /// <summary>The usual result lines of a run, under <paramref name="prefix"/>.</summary>
@@ -47,6 +71,7 @@ public sealed class WindowRun
         yield return ($"{prefix}.p95_frame", Math.Round(P95Ms, 2), "ms");
         yield return ($"{prefix}.worst_frame", Math.Round(FrameMs.Max(), 2), "ms");
         yield return ($"{prefix}.cpu_per_frame", Math.Round(CpuMsPerFrame, 2), "ms");
+        yield return ($"{prefix}.main_thread_cpu_per_frame", Math.Round(MainThreadCpuMsPerFrame, 2), "ms");
     }
 
     /// <summary>This run against the raw baseline's: CPU per frame and median fps as ratios.</summary>
