@@ -104,13 +104,14 @@ sealed class LevelClearer(HuntPlay play)
         return s.X * s.Y * s.Z;
     }
 
-    /// <summary>The closest creature that may be shot and has not just shown the wrong side; charging ones first.</summary>
+    /// <summary>The closest creature that may be shot and has not just shown the wrong side; charging ones first, then ones a single shot drops.</summary>
     AnimalAI? Nearest(HashSet<AnimalAI> passed)
     {
         Vector3 eye = play.Gun.AimRay().origin;
         return Behaviour.FindObjectsOfType<AnimalAI>()
             .Where(a => !a.dead && !a.CompareTag(HitZones.Innocent) && a.gameObject.activeInHierarchy && !passed.Contains(a))
             .OrderByDescending(a => a.Attacker && a.running)
+            .ThenByDescending(a => a.DeathCheck(Surest(a)))   // one it can drop with one shot
             .ThenBy(a => Vector3.Distance(eye, a.transform.position))
             .FirstOrDefault();
     }
