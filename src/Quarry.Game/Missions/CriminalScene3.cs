@@ -69,7 +69,7 @@ public class CriminalScene3 : Behaviour, ICriminalPickUp
     {
         if (!MissionSteps.Exists(KilledPicked)) return;
         KilledPicked!.transform.SetParent(null, true);
-        if (KilledPicked.GetComponent<Animator>() is { } anim)
+        if (KilledPicked.GetComponentInChildren<Animator>(true) is { } anim)
         {
             anim.enabled = true;
             anim.SetBool(CreatureAnim.Idle0, true);
