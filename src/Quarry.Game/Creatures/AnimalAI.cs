@@ -39,7 +39,8 @@ public partial class AnimalAI : CreatureAI<AnimalAI>
     protected override void AfterStart()
     {
         int gun = GunLimits.ActiveGun();
-        headShotDamage = bodyDamage = GunLimits.Damage(gun, (int)DefaultGunDamage);
+        // A damage never upgraded plays as the catalogue shows it.
+        headShotDamage = bodyDamage = GunLimits.Stat(Catalogue.GunStat.Damage, gun);
     }
 
     protected override void BeginFrame() => GetRifle = FindPlayer();

@@ -1,6 +1,8 @@
+using Quarry.Engine.Backends;
 using Quarry.Engine.Core;
 using Quarry.Game.Hunt;
 using Quarry.Game.Profile;
+using Quarry.Game.Scenes;
 using Quarry.Game.Tests.Hunt;
 using Quarry.Game.Tests.Weapons;
 using Quarry.Game.Weapon;
@@ -63,6 +65,20 @@ public class HostileProfileTests
         Assert.NotNull(hunt.Player.player);
         Assert.Equal(placed, hunt.Gun.index);
         Assert.True(log.Any("\"ActiveGunIndex\" holds"));
+    }
+
+    [Theory]
+    [InlineData(99, 5)]
+    [InlineData(-1, 0)]
+    public void The_weapons_screen_shows_the_nearest_weapon_for_a_number_out_of_the_catalogue(int stored, int shown)
+    {
+        using var log = new LogLines();
+        var play = Tests.FrontEnd.Hub.Catalogue(p => p.SetInt(ProfileKeys.ActiveGunIndex, stored));
+        play.Frames(5);
+
+        Assert.Equal(shown, Catalogue.GunConfiguration.Instance!.ShownGun);
+        Assert.Equal(Catalogue.GunCatalogue.Guns[shown].Name, play.Driver.TextOf("GunName").Split("  ")[0]);
+        Assert.DoesNotContain(log.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
     }
 
     [Theory]
