@@ -166,6 +166,7 @@ public static class HuntWorld
         IntroCamera(def, animals);
         Music(def.Weather);
         FPSDisplay.Ensure();
+        if (def.Loadout != null) LoadoutScreen.Build(def.Loadout);
         def.Content?.Invoke(new LevelParts(def, ground, controller, level, player, animals));
     }
 
