@@ -53,6 +53,13 @@ public class HuntList : Behaviour
         SceneManager.LoadSceneAsync(HuntLevelScenes.Environment);
     }
 
+    /// <summary>To the weapons-and-levels scene: the catalogue and all thirty hunts.</summary>
+    public void WeaponsAndLevels()
+    {
+        PlayClick();
+        SceneManager.LoadSceneAsync(MianMenuScene.Name);
+    }
+
     public void Demo()
     {
         PlayClick();
@@ -89,6 +96,7 @@ public class HuntList : Behaviour
         }
 
         Button(root, "DemoButton", "SHOWCASE", BottomRight, -24f, 24f, 180f, 48f, list.Demo, ButtonKind.Secondary, 18);
+        Button(root, "WeaponsAndLevelsButton", "WEAPONS & HUNTS", TopRight, -24f, -24f, 240f, 52f, list.WeaponsAndLevels, fontSize: 20);
 
         Image loading = Card(root, "MenuLoadingPanel", Centre, 0f, 0f, 420f, 120f, 20f);
         Label(loading.transform, "LoadingText", "LOADING...", 32, Centre, 0f, 0f, 380f, 60f, bold: true);
