@@ -18,6 +18,9 @@ namespace Quarry.Game.FrontEnd;
 /// </summary>
 public class HuntList : Behaviour
 {
+    /// <summary>How many hunts the list shows.</summary>
+    public const int ListedHunts = 6;
+
     public List<Button> levelButtons = [];
     public GameObject? loadingPanel;
     public AudioClip? click;
@@ -84,7 +87,8 @@ public class HuntList : Behaviour
         Label(root, "MenuTitle", "QUARRY", 54, Top, 0f, -24f, 600f, 64f, bold: true, color: Palette.Amber);
         Label(root, "MenuSubtitle", "CHOOSE A HUNT", 22, Top, 0f, -88f, 600f, 30f, color: Palette.SubtleText);
 
-        for (int i = 0; i < HuntLevels.All.Count; i++)
+        // The first hunts fit on the screen; all thirty are in the level selection.
+        for (int i = 0; i < Math.Min(ListedHunts, HuntLevels.All.Count); i++)
         {
             HuntLevel level = HuntLevels.All[i];
             float y = -136f - i * 88f;

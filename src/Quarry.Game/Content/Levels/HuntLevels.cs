@@ -210,7 +210,7 @@ public static class HuntLevels
     /// <summary>Levels 7 to 30: the long climb, asking for ever better weapons. 21 to 30 may become missions.</summary>
     static IEnumerable<HuntLevel> Later() =>
     [
-        Hunt(7, "MORNING MIST", "Dawn on the meadow. A pair of deer grazes by the path.",
+        Hunt(7, "MORNING MIST", "Dawn on the meadow. A small herd of deer grazes by the path.",
             "Take down two deer.", 2, 550, Of(Herd("Deer", 5, -2f, 3f, 6f)), weather: LevelWeather.Dawn)
             with { RequiredDamage = 30, RequiredZoom = 3, RequiredMagazine = 1 },
         Hunt(8, "BOAR COUNTRY", "A sounder of boar roots along the clearing's far edge.",
