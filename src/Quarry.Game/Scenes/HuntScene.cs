@@ -3,6 +3,7 @@ using Quarry.Engine.Core;
 using Quarry.Engine.Mathematics;
 using Quarry.Engine.Physics;
 using Quarry.Engine.Rendering;
+using Quarry.Game.Ads;
 using Quarry.Game.Content.Levels;
 using Quarry.Game.Content.Screens;
 using Quarry.Game.Creatures;
@@ -42,6 +43,7 @@ public static class HuntScene
 
         // The opening view frames the first animal of the level, if it has any.
         framing.animal = Behaviour.FindObjectOfType<AnimalAI>()?.transform;
+        AdObjects.Build();
     }
 
     static HeightField Ground()

@@ -1,5 +1,6 @@
 using Quarry.Engine.Core;
 using Quarry.Engine.Rendering;
+using Quarry.Game.Ads;
 using Quarry.Game.FrontEnd;
 
 namespace Quarry.Game.Scenes;
@@ -15,5 +16,6 @@ public static class MainMenuScene
         var cam = new GameObject("MenuCamera") { tag = Tags.MainCamera };
         cam.AddComponent<Camera>();
         HuntList.Build();
+        AdObjects.Build();
     }
 }

@@ -4,6 +4,7 @@ using Quarry.Engine.Core;
 using Quarry.Engine.Mathematics;
 using Quarry.Engine.Navigation;
 using Quarry.Engine.Rendering;
+using Quarry.Game.Ads;
 using Quarry.Game.Content.Animals;
 using Quarry.Game.Content.Screens;
 using Quarry.Game.Content.Sounds;
@@ -122,6 +123,7 @@ public static class HuntWorld
         IntroCamera(def, animals);
         Music(def.Weather);
         FPSDisplay.Ensure();
+        AdObjects.Build();
     }
 
     /// <summary>
