@@ -21,7 +21,14 @@ public sealed class RecordingAdNetwork : IAdUnitNetwork, IAdPlacementNetwork
     public IReadOnlyList<string> Calls => _calls;
 
     /// <summary>The calls that put an ad on the screen, in order.</summary>
-    public IEnumerable<string> Shows => _calls.Where(c => c.StartsWith("Show", StringComparison.Ordinal) || c.EndsWith(".Show", StringComparison.Ordinal));
+    public IEnumerable<string> Shows => _calls.Where(IsShow);
+
+    /// <summary>Whether a recorded call puts an ad on the screen.</summary>
+    public static bool IsShow(string call) =>
+        call.StartsWith("Show", StringComparison.Ordinal) || call.EndsWith(".Show", StringComparison.Ordinal) || call == "Banner.Load";
+
+    /// <summary>Told of every call as it is made, so a test can note what the game looked like at that moment.</summary>
+    public Action<string>? Called { get; set; }
 
     public void ClearCalls() => _calls.Clear();
 
@@ -46,7 +53,11 @@ public sealed class RecordingAdNetwork : IAdUnitNetwork, IAdPlacementNetwork
 
     public void RaiseRewardClosed() => _reward.Raise(_reward.Closed);
 
-    void Record(string call) => _calls.Add(call);
+    void Record(string call)
+    {
+        _calls.Add(call);
+        Called?.Invoke(call);
+    }
 
     public void Initialize(string appId) => Record($"Initialize({appId})");
 

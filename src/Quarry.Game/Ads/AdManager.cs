@@ -90,10 +90,10 @@ public class AdManager : Behaviour
 
     public void ShowInterstitial()
     {
-        if (myInterstitial != null && !AdsRemoved)
+        if (myInterstitial != null)
         {
-            if (myInterstitial.IsLoaded()) myInterstitial.Show();
-            else LoadInterstitial();
+            if (!myInterstitial.IsLoaded()) LoadInterstitial();
+            else if (!AdsRemoved) myInterstitial.Show();
         }
         Log.Info("intertetial");
     }

@@ -34,6 +34,7 @@ public sealed class HouseAdScreen : Behaviour
     Transform _card = null!;
     Text _headline = null!, _copy = null!, _countdown = null!, _skipIn = null!;
     Button _skip = null!, _close = null!;
+    Text _skipLabel = null!;
     Image _progress = null!;
 
     int _turn, _bannerTurn = -1;
@@ -139,7 +140,7 @@ public sealed class HouseAdScreen : Behaviour
         _skip.gameObject.SetActive(false);
         _skipIn.gameObject.SetActive(video);
         _close.gameObject.SetActive(false);
-        _skip.GetComponentInChildren<Text>()!.text = _kind == HouseAdKind.RewardedVideo ? "SKIP  (NO REWARD) ▶" : "SKIP AD ▶";
+        _skipLabel.text = _kind == HouseAdKind.RewardedVideo ? "SKIP  (NO REWARD) ▶" : "SKIP AD ▶";
         _full.SetActive(true);
     }
 
@@ -201,6 +202,7 @@ public sealed class HouseAdScreen : Behaviour
         _countdown = Label(full.transform, "HouseAdCountdown", "", 22, TopRight, -28f, -22f, 160f, 40f, TextAnchor.MiddleRight, Palette.Text, bold: true);
         _skipIn = Label(full.transform, "HouseAdSkipIn", "", 20, BottomRight, -40f, 40f, 260f, 56f, TextAnchor.MiddleRight, Palette.SubtleText);
         _skip = Button(full.transform, "HouseAdSkipButton", "SKIP AD ▶", BottomRight, -40f, 40f, 300f, 56f, Skip, ButtonKind.Secondary, 20);
+        _skipLabel = _skip.GetComponentInChildren<Text>()!;
         _close = Button(full.transform, "HouseAdCloseButton", "✕  CLOSE", TopRight, -28f, -22f, 170f, 52f, () => { if (_showing) End(AdResult.Finished); },
             ButtonKind.Secondary, 20);
 

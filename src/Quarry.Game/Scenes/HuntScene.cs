@@ -30,6 +30,7 @@ public static class HuntScene
     /// <param name="tutorial">The level shows the gesture hints when the player takes position.</param>
     public static void Build(Action<GameplayControl>? configure, bool tutorial = false)
     {
+        AdObjects.Build();
         HeightField field = Ground();
         Sky();
         Camera intro = CameraAt("IntroCamera", new Vector3(-18f, 9f, -30f), new Vector3(12f, 35f, 0f));
@@ -43,7 +44,6 @@ public static class HuntScene
 
         // The opening view frames the first animal of the level, if it has any.
         framing.animal = Behaviour.FindObjectOfType<AnimalAI>()?.transform;
-        AdObjects.Build();
     }
 
     static HeightField Ground()

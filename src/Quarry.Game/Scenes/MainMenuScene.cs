@@ -12,10 +12,10 @@ public static class MainMenuScene
 
     public static void Build()
     {
+        AdObjects.Build();
         RenderSettings.UseSky(Engine.Rendering.SkyMaterial.Day);
         var cam = new GameObject("MenuCamera") { tag = Tags.MainCamera };
         cam.AddComponent<Camera>();
         HuntList.Build();
-        AdObjects.Build();
     }
 }

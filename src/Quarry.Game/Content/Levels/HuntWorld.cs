@@ -95,6 +95,8 @@ public static class HuntWorld
 
     public static void BuildLevel(HuntLevel def, Action<GameplayControl>? adjust = null)
     {
+        // First, so the ad manager is up before the hunt's own start asks it for the banner.
+        AdObjects.Build();
         LevelGround ground = Ground;
         Weather(def.Weather);
 
@@ -123,7 +125,6 @@ public static class HuntWorld
         IntroCamera(def, animals);
         Music(def.Weather);
         FPSDisplay.Ensure();
-        AdObjects.Build();
     }
 
     /// <summary>
