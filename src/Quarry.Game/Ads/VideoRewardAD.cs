@@ -1,5 +1,6 @@
 using Quarry.Engine.Core;
 using Quarry.Engine.Services;
+using Quarry.Game.Catalogue;
 
 namespace Quarry.Game.Ads;
 
@@ -48,12 +49,13 @@ public class VideoRewardAD : Behaviour
 
     public void HandleAdResult(AdResult adResult)
     {
-        IRewardedVideoScreen? screen = FindObjectOfType<IRewardedVideoScreen>();
+        // The catalogue asked for the video; it may have gone by the time the video ends.
+        GunConfiguration? screen = GunConfiguration.Instance;
         if (screen == null) return;
         switch (adResult)
         {
             case AdResult.Failed:
-                screen.ShowNoInternet();
+                screen.NoInternet?.SetActive(true);
                 screen.HideInternetOption();
                 break;
             case AdResult.Finished:

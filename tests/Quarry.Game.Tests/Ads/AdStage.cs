@@ -72,6 +72,14 @@ sealed class AdStage
         return Level;
     }
 
+    /// <summary>Loads a scene of the game by its builder and forgets the calls made so far.</summary>
+    public void Load(string name, Action build)
+    {
+        Forget();
+        Driver.World.Scenes.LoadNow(new SceneDefinition(name, build));
+        Driver.Step();
+    }
+
     public GameplayControl Level => Behaviour.FindObjectOfType<GameplayControl>() ?? throw new InvalidOperationException("No hunt is loaded.");
 
     string? CurrentScreen => Behaviour.FindObjectOfType<GameplayControl>()?.menuManager?.currentMenu?.name;
