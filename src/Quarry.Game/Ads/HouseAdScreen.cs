@@ -131,7 +131,7 @@ public sealed class HouseAdScreen : Behaviour
         _headline.text = ad.Headline;
         _copy.text = ad.Copy;
         Destroy(_card.Find("Art")?.gameObject);
-        RectTransform art = HouseAdArt.Build(_card, "Art", ad, 720f, 330f);
+        RectTransform art = HuntPicture.Build(_card, "Art", ad.Sky, ad.Hills, ad.Accent, 720f, 330f);
         art.Place(Top, 0f, -24f, 720f, 330f);
 
         bool video = _kind != HouseAdKind.Interstitial;
@@ -164,7 +164,7 @@ public sealed class HouseAdScreen : Behaviour
         _bannerHeadline.text = ad.Headline;
         _bannerCopy.text = ad.Copy;
         Destroy(_bannerArt.gameObject);
-        _bannerArt = HouseAdArt.Build(_banner.transform, "BannerArt", ad, 96f, BannerSize.Y - 8f);
+        _bannerArt = HuntPicture.Build(_banner.transform, "BannerArt", ad.Sky, ad.Hills, ad.Accent, 96f, BannerSize.Y - 8f, 8f);
         _bannerArt.Place(Left, 4f, 0f, 96f, BannerSize.Y - 8f);
         _bannerArt.pivot = new Vector2(0f, 0.5f);
     }
