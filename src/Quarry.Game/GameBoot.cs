@@ -2,10 +2,11 @@ using Quarry.Engine.Core;
 using Quarry.Engine.Storage;
 using Quarry.Game.Profile;
 using Quarry.Game.Scenes;
+using Quarry.Game.Settings;
 
 namespace Quarry.Game;
 
-/// <summary>Prepares a fresh world for the game: the build list, the profile and the game's services.</summary>
+/// <summary>Prepares a fresh world for the game: the build list, the profile, the stored settings and the game's services.</summary>
 public static class GameBoot
 {
     /// <param name="profile">The profile store; an empty in-memory one when null (tests).</param>
@@ -15,5 +16,7 @@ public static class GameBoot
         KeyValueStore store = profile ?? KeyValueStore.InMemory();
         PlayerProfile.Store = store;
         world.FrameEnded += store.Flush;
+        GameSettings.ApplyAll(world);
+        world.Scenes.sceneLoaded += (_, _) => WindowModeSwitch.Ensure();
     }
 }

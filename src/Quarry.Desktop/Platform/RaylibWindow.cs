@@ -45,6 +45,32 @@ internal sealed class RaylibWindow : IWindow, IDisposable
     public int Height => Raylib.GetRenderHeight();
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    public bool IsFullscreen => Raylib.IsWindowFullscreen();
+
+    (int Width, int Height) _windowed = (DefaultWidth, DefaultHeight);
+
+    /// <summary>
+    /// Fullscreen at the monitor's own resolution (the window is first sized to it, so the
+    /// picture is not stretched); back in a window at the size it had before.
+    /// </summary>
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen == IsFullscreen) return;
+        if (fullscreen)
+        {
+            _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            int monitor = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_windowed.Width, _windowed.Height);
+        }
+        Engine.Core.Log.Info($"Window mode: {(fullscreen ? "fullscreen" : "windowed")} at {Width}x{Height}");
+    }
+
     public void Dispose()
     {
         if (!_open) return;

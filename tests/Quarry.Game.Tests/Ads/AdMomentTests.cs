@@ -59,9 +59,9 @@ public class AdMomentTests
     static readonly Dictionary<string, Moment> Moments = new()
     {
         ["the hunt starts"] = new(Clearable, _ => { }, _ => { }, [Position, Banner]),
-        // Each of the hunt's five screens asks for the banner one second after it starts.
+        // Each of the hunt's six screens (the settings screen among them) asks for the banner one second after it starts.
         ["a second after the screens start"] = new(Clearable, s => s.Forget(), s => s.Driver.StepSeconds(1.05f),
-            [Position, Banner, Position, Banner, Position, Banner, Position, Banner, Position, Banner],
+            [Position, Banner, Position, Banner, Position, Banner, Position, Banner, Position, Banner, Position, Banner],
             (s, c) => Assert.InRange(c.UnscaledTime - s.Mark, 1.0 - 2 * Frame, 1.05)),
         ["pause with an interstitial loaded"] = new(Clearable, s => { Begin(s); s.Ads.InterstitialLoaded = true; },
             s => s.Driver.Press("PauseButton"), ["Interstitial.Load", "Interstitial.Show"]),
