@@ -17,6 +17,11 @@ public static class GameBoot
         PlayerProfile.Store = store;
         world.FrameEnded += store.Flush;
         GameSettings.ApplyAll(world);
-        world.Scenes.sceneLoaded += (_, _) => WindowModeSwitch.Ensure();
+        // The run-long helpers every scene has: the window-mode keys and the frame counter.
+        world.Scenes.sceneLoaded += (_, _) =>
+        {
+            WindowModeSwitch.Ensure();
+            FrontEnd.FPSDisplay.Ensure();
+        };
     }
 }
