@@ -60,15 +60,17 @@ internal sealed class RaylibWindow : IWindow, IDisposable
         {
             _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             int monitor = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            (int w, int h) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.SetWindowSize(w, h);
             Raylib.ToggleFullscreen();
+            Engine.Core.Log.Info($"Window mode: fullscreen at {w}x{h}");
         }
         else
         {
             Raylib.ToggleFullscreen();
             Raylib.SetWindowSize(_windowed.Width, _windowed.Height);
+            Engine.Core.Log.Info($"Window mode: windowed at {_windowed.Width}x{_windowed.Height}");
         }
-        Engine.Core.Log.Info($"Window mode: {(fullscreen ? "fullscreen" : "windowed")} at {Width}x{Height}");
     }
 
     public void Dispose()

@@ -40,7 +40,7 @@ public sealed class HouseAdScreen : Behaviour
     int _turn, _bannerTurn = -1;
     float _bannerSince;
     HouseAdKind _kind;
-    bool _starting, _showing;
+    bool _starting, _showing, _bannerBehind;
     float _startedAt, _resumeTimeScale = 1f;
     Action<AdResult>? _onEnd;
 
@@ -76,13 +76,22 @@ public sealed class HouseAdScreen : Behaviour
 
     public void ShowBanner(BannerPosition position)
     {
+        if (_showing)
+        {
+            _bannerBehind = true;
+            return;
+        }
         Vector2 anchor = Anchor(position);
         float y = anchor.Y == 0f ? 8f : anchor.Y == 1f ? -8f : 0f;
         _banner.Place(anchor, 0f, y, BannerSize.X, BannerSize.Y);
         _banner.gameObject.SetActive(true);
     }
 
-    public void HideBanner() => _banner.gameObject.SetActive(false);
+    public void HideBanner()
+    {
+        _bannerBehind = false;
+        _banner.gameObject.SetActive(false);
+    }
 
     /// <summary>Skips the video (after its first seconds), as the skip control does.</summary>
     public void Skip()
@@ -142,12 +151,16 @@ public sealed class HouseAdScreen : Behaviour
         _close.gameObject.SetActive(false);
         _skipLabel.text = _kind == HouseAdKind.RewardedVideo ? "SKIP  (NO REWARD) ▶" : "SKIP AD ▶";
         _full.SetActive(true);
+        // The banner steps aside while the advert fills the screen, and comes back after.
+        _bannerBehind = _banner.gameObject.activeSelf;
+        _banner.gameObject.SetActive(false);
     }
 
     void End(AdResult result)
     {
         _showing = false;
         _full.SetActive(false);
+        if (_bannerBehind) _banner.gameObject.SetActive(true);
         if (Time.timeScale == PausedTimeScale) Time.timeScale = _resumeTimeScale;
         Action<AdResult>? onEnd = _onEnd;
         _onEnd = null;
@@ -193,7 +206,10 @@ public sealed class HouseAdScreen : Behaviour
         // Opaque enough to read as its own screen, and it catches every click meant for the game.
         Backdrop(full.transform, new Color(0.02f, 0.03f, 0.05f, 0.94f));
 
-        _card = Card(full.transform, "HouseAdCard", Centre, 0f, 10f, 780f, 560f, 24f).transform;
+        Image card = Card(full.transform, "HouseAdCard", Centre, 0f, 10f, 780f, 560f, 24f);
+        // Solid, unlike the game's panels: nothing of the screen behind shows through an advert.
+        card.color = Palette.Panel with { A = 1f };
+        _card = card.transform;
         Label(full.transform, "HouseAdTag", "ADVERTISEMENT", 14, TopLeft, 28f, -30f, 220f, 24f, TextAnchor.MiddleLeft, Palette.SubtleText, bold: true);
         _headline = Label(_card, "HouseAdHeadline", "", 40, Top, 0f, -370f, 720f, 52f, bold: true, color: Palette.Amber);
         _copy = Label(_card, "HouseAdCopy", "", 22, Top, 0f, -424f, 720f, 34f, color: Palette.Text);
@@ -203,12 +219,13 @@ public sealed class HouseAdScreen : Behaviour
         _skipIn = Label(full.transform, "HouseAdSkipIn", "", 20, BottomRight, -40f, 40f, 260f, 56f, TextAnchor.MiddleRight, Palette.SubtleText);
         _skip = Button(full.transform, "HouseAdSkipButton", "SKIP AD ▶", BottomRight, -40f, 40f, 300f, 56f, Skip, ButtonKind.Secondary, 20);
         _skipLabel = _skip.GetComponentInChildren<Text>()!;
-        _close = Button(full.transform, "HouseAdCloseButton", "✕  CLOSE", TopRight, -28f, -22f, 170f, 52f, () => { if (_showing) End(AdResult.Finished); },
+        _close = Button(full.transform, "HouseAdCloseButton", "CLOSE  ×", TopRight, -28f, -22f, 170f, 52f, () => { if (_showing) End(AdResult.Finished); },
             ButtonKind.Secondary, 20);
 
-        Image track = UiFactory.CreateImage("HouseAdProgressTrack", full.transform, new Vector2(780f, 6f), new Color(1f, 1f, 1f, 0.15f), 3f);
-        track.rectTransform.Place(Centre, 0f, -290f, 780f, 6f);
-        _progress = UiFactory.CreateImage("HouseAdProgress", track.transform, new Vector2(780f, 6f), Palette.Amber, 3f);
+        // Along the card's foot, clear of the skip control.
+        Image track = UiFactory.CreateImage("HouseAdProgressTrack", _card, new Vector2(720f, 6f), new Color(1f, 1f, 1f, 0.15f), 3f);
+        track.rectTransform.Place(Bottom, 0f, 12f, 720f, 6f);
+        _progress = UiFactory.CreateImage("HouseAdProgress", track.transform, new Vector2(720f, 6f), Palette.Amber, 3f);
         _progress.rectTransform.Stretch();
         _progress.type = Image.Type.Filled;
         _progress.fillMethod = Image.FillMethod.Horizontal;

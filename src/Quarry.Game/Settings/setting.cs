@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quarry.Engine.Audio;
 using Quarry.Engine.Core;
+using Quarry.Engine.Mathematics;
 using Quarry.Engine.Services;
 using Quarry.Engine.UI;
 
@@ -28,6 +29,9 @@ public class setting : Behaviour
     public Slider? MasterVolume, MouseSensitivity;
     public Text? MasterVolumeText, MouseSensitivityText;
     public GameObject? GeneralPage, ControlsPage;
+    /// <summary>The page tabs; the open page's tab is lit.</summary>
+    public Image? GeneralTab, ControlsTab;
+    public Color TabColor = Color.Hex("#2b333d"), OpenTabColor = Color.Hex("#5d6e84");
 
     (Toggle? Control, Func<bool> Get, Action<bool> Set)[] _toggles = [];
     (Slider? Control, Func<int> Get, Action<int> Set, Text? Label)[] _sliders = [];
@@ -75,6 +79,8 @@ public class setting : Behaviour
     {
         GeneralPage?.SetActive(general);
         ControlsPage?.SetActive(!general);
+        if (GeneralTab != null) GeneralTab.color = general ? OpenTabColor : TabColor;
+        if (ControlsTab != null) ControlsTab.color = general ? TabColor : OpenTabColor;
     }
 
     /// <summary>Opens a web page in the player's browser.</summary>

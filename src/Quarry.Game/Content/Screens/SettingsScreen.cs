@@ -14,7 +14,7 @@ namespace Quarry.Game.Content.Screens;
 /// <summary>The settings screen: a card with a general page and a page of controls.</summary>
 public static class SettingsScreen
 {
-    const float RowTop = -150f, RowStep = 56f, CardW = 900f, CardH = 640f;
+    const float RowTop = -140f, RowStep = 54f, CardW = 900f, CardH = 590f;
 
     /// <summary>What each control of the game does, for the controls page.</summary>
     public static readonly (string Input, string Does)[] Controls =
@@ -45,11 +45,12 @@ public static class SettingsScreen
         };
         setting settings = screen.gameObject.AddComponent<setting>();
 
-        Image card = Card(t, "SettingsCard", Centre, 0f, 0f, CardW, CardH, 24f);
+        // Above centre, clear of the banner along the bottom edge.
+        Image card = Card(t, "SettingsCard", Centre, 0f, 40f, CardW, CardH, 24f);
         Transform c = card.transform;
-        Label(c, "SettingsTitle", "SETTINGS", 40, Top, 0f, -24f, 500f, 54f, bold: true);
-        Button(c, "GeneralTab", "GENERAL", Top, -110f, -86f, 200f, 44f, Click(settings.ShowGeneral), ButtonKind.Secondary, 18);
-        Button(c, "ControlsTab", "CONTROLS", Top, 110f, -86f, 200f, 44f, Click(settings.ShowControls), ButtonKind.Secondary, 18);
+        Label(c, "SettingsTitle", "SETTINGS", 40, Top, 0f, -20f, 500f, 54f, bold: true);
+        settings.GeneralTab = Button(c, "GeneralTab", "GENERAL", Top, -110f, -80f, 200f, 44f, Click(settings.ShowGeneral), ButtonKind.Secondary, 18).GetComponent<Image>();
+        settings.ControlsTab = Button(c, "ControlsTab", "CONTROLS", Top, 110f, -80f, 200f, 44f, Click(settings.ShowControls), ButtonKind.Secondary, 18).GetComponent<Image>();
 
         RectTransform general = Page(c, "GeneralPage");
         settings.GeneralPage = general.gameObject;
@@ -67,14 +68,14 @@ public static class SettingsScreen
         settings.ControlsPage = controls.gameObject;
         for (int i = 0; i < Controls.Length; i++)
         {
-            float y = RowTop + 10f - i * 44f;
+            float y = RowTop + 6f - i * 42f;
             Label(controls.transform, "ControlInput", Controls[i].Input, 20, TopLeft, 90f, y, 300f, 36f, TextAnchor.MiddleLeft, Palette.Amber, bold: true);
             Label(controls.transform, "ControlDoes", Controls[i].Does, 20, TopLeft, 400f, y, 440f, 36f, TextAnchor.MiddleLeft);
         }
 
-        Button(c, "WebsiteButton", "GAME WEBSITE", BottomLeft, 40f, 30f, 220f, 54f, Click(() => settings.LoadUrl(setting.GamePage)), ButtonKind.Secondary, 18);
-        Button(c, "QuitGameButton", "QUIT GAME", BottomLeft, 280f, 30f, 200f, 54f, Click(settings.Quite), ButtonKind.Secondary, 18);
-        Button(c, "SettingsBackButton", "BACK", BottomRight, -40f, 30f, 220f, 60f, Click(back), fontSize: 26);
+        Button(c, "WebsiteButton", "GAME WEBSITE", BottomLeft, 40f, 26f, 220f, 54f, Click(() => settings.LoadUrl(setting.GamePage)), ButtonKind.Secondary, 18);
+        Button(c, "QuitGameButton", "QUIT GAME", BottomLeft, 280f, 26f, 200f, 54f, Click(settings.Quite), ButtonKind.Secondary, 18);
+        Button(c, "SettingsBackButton", "BACK", BottomRight, -40f, 24f, 220f, 60f, Click(back), fontSize: 26);
         return screen;
     }
 
