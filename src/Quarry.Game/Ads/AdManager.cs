@@ -149,16 +149,22 @@ public class AdManager : Behaviour
         _bannerShown = true;
     }
 
-    public void ShowVideoAd()
+    public void ShowVideoAd() => PlayVideo();
+
+    public void ShowRewardVideoAd() => PlayRewardedVideo(HandleAdResult);
+
+    /// <summary>A plain video when one is ready and none is showing (not after "NoAds").</summary>
+    internal static void PlayVideo()
     {
         if (AdsRemoved) return;
         IAdPlacementNetwork network = AppServices.AdPlacements;
         if (network.IsReady() && !network.IsShowing) network.Show();
     }
 
-    public void ShowRewardVideoAd()
+    /// <summary>The rewarded video when it is ready and nothing is showing; <paramref name="onResult"/> hears how it ended.</summary>
+    internal static void PlayRewardedVideo(Action<AdResult> onResult)
     {
         IAdPlacementNetwork network = AppServices.AdPlacements;
-        if (network.IsReady(RewardedPlacement) && !network.IsShowing) network.Show(RewardedPlacement, HandleAdResult);
+        if (network.IsReady(RewardedPlacement) && !network.IsShowing) network.Show(RewardedPlacement, onResult);
     }
 }

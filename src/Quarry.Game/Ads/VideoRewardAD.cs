@@ -31,21 +31,11 @@ public class VideoRewardAD : Behaviour
     }
 
     /// <summary>A plain video when one is ready and none is showing (not after "NoAds").</summary>
-    public void ShowVideoAd()
-    {
-        if (AdManager.AdsRemoved) return;
-        IAdPlacementNetwork network = AppServices.AdPlacements;
-        if (network.IsReady() && !network.IsShowing) network.Show();
-    }
+    public void ShowVideoAd() => AdManager.PlayVideo();
 
-    public void ShowAd() => ShowVideoAd();
+    public void ShowAd() => AdManager.PlayVideo();
 
-    public void ShowRewardVideoAd()
-    {
-        IAdPlacementNetwork network = AppServices.AdPlacements;
-        if (network.IsReady(AdManager.RewardedPlacement) && !network.IsShowing)
-            network.Show(AdManager.RewardedPlacement, HandleAdResult);
-    }
+    public void ShowRewardVideoAd() => AdManager.PlayRewardedVideo(HandleAdResult);
 
     public void HandleAdResult(AdResult adResult)
     {
