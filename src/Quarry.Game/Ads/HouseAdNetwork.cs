@@ -116,9 +116,10 @@ public sealed class HouseAdNetwork : IAdUnitNetwork, IAdPlacementNetwork
     {
         Loading _load;
 
+        // A load under way is not restarted: pausing again and again must not keep it from arriving.
         public void Load()
         {
-            if (!_load.Arrived) _load.Ask();
+            if (!_load.Asked || _load.Failed) _load.Ask();
         }
 
         public bool IsLoaded() => _load.Arrived;
@@ -143,7 +144,7 @@ public sealed class HouseAdNetwork : IAdUnitNetwork, IAdPlacementNetwork
 
         public void Load(string adUnitId)
         {
-            if (_load.Arrived) return;
+            if (_load.Asked && !_load.Failed) return;
             _load.Ask();
             _told = false;
             if (_load.Failed) OnAdFailedToLoad?.Invoke(this, EventArgs.Empty);

@@ -38,9 +38,10 @@ sealed class AdStage
     /// <summary>The desktop's house adverts, when the stage plays with them instead of the recording network.</summary>
     public HouseAdNetwork? House { get; private set; }
 
-    public static AdStage Start(Action<KeyValueStore>? profile = null, Action<RecordingAdNetwork>? ads = null, bool houseAds = false)
+    public static AdStage Start(Action<KeyValueStore>? profile = null, Action<RecordingAdNetwork>? ads = null, bool houseAds = false, bool online = true)
     {
         var driver = GameDriver.Headless();
+        AppServices.Reachability = new ReachabilitySetting(online);
         var store = KeyValueStore.InMemory();
         profile?.Invoke(store);
         var stage = new AdStage(driver, store);

@@ -12,8 +12,7 @@ public class HouseAdNetworkTests
 {
     static AdStage Hunt(bool online = true)
     {
-        AdStage stage = AdStage.Start(houseAds: true);
-        AppServices.Reachability = new ReachabilitySetting(online);
+        AdStage stage = AdStage.Start(houseAds: true, online: online);
         stage.Hunt(l => (l.NoOfKills, l.KIllsAvailable) = (1, 1));
         stage.Driver.Press("StartButton");
         return stage;
@@ -33,6 +32,7 @@ public class HouseAdNetworkTests
         driver.StepSeconds(HouseAdNetwork.LoadSeconds - 0.2f);
         Assert.False(house.IsReady(AdManager.RewardedPlacement));
         Assert.False(interstitial.IsLoaded());
+        interstitial.Load(); // asked again while loading (another pause): the load under way goes on
         driver.StepSeconds(0.3f);
         Assert.True(house.IsReady());
         Assert.True(house.IsReady(AdManager.RewardedPlacement));
@@ -42,8 +42,7 @@ public class HouseAdNetworkTests
     [Fact]
     public void Offline_nothing_loads_and_a_placement_shown_anyway_fails()
     {
-        AdStage stage = AdStage.Start(houseAds: true);
-        AppServices.Reachability = new ReachabilitySetting(false);
+        AdStage stage = AdStage.Start(houseAds: true, online: false);
         HouseAdNetwork house = stage.House!;
         IInterstitialAd interstitial = house.CreateInterstitial("unit");
         interstitial.Load();
