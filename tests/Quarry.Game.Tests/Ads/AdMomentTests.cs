@@ -63,6 +63,13 @@ public class AdMomentTests
         ["a second after the screens start"] = new(Clearable, s => s.Forget(), s => s.Driver.StepSeconds(1.05f),
             [Position, Banner, Position, Banner, Position, Banner, Position, Banner, Position, Banner, Position, Banner],
             (s, c) => Assert.InRange(c.UnscaledTime - s.Mark, 1.0 - 2 * Frame, 1.05)),
+        // The screens wait in game time: paused before their second is up, they hold their requests back.
+        ["paused before the screens' second is up"] = new(Clearable, s => s.Forget(), s =>
+        {
+            s.Driver.Press("StartButton");
+            s.Driver.Press("PauseButton");
+            s.Driver.StepSeconds(2f);
+        }, ["Interstitial.Load", "Interstitial.Load"]),
         ["pause with an interstitial loaded"] = new(Clearable, s => { Begin(s); s.Ads.InterstitialLoaded = true; },
             s => s.Driver.Press("PauseButton"), ["Interstitial.Load", "Interstitial.Show"]),
         // A fresh load first, then the show test finds none loaded and asks again.
