@@ -15,7 +15,11 @@ public static class GameBoot
         world.Scenes.SetBuildList(BuildList.Scenes);
         KeyValueStore store = profile ?? KeyValueStore.InMemory();
         PlayerProfile.Store = store;
-        world.FrameEnded += store.Flush;
+        world.FrameEnded += () =>
+        {
+            store.Flush();
+            SaveNotice.Watch(store);
+        };
         GameSettings.ApplyAll(world);
         // The run-long helpers every scene has: the window-mode keys and the frame counter.
         world.Scenes.sceneLoaded += (_, _) =>
