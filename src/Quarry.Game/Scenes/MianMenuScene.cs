@@ -3,6 +3,7 @@ using Quarry.Engine.Audio;
 using Quarry.Engine.Core;
 using Quarry.Engine.Rendering;
 using Quarry.Engine.UI;
+using Quarry.Game.Ads;
 using Quarry.Game.Content.Screens;
 using Quarry.Game.Content.Sounds;
 using Quarry.Game.Content.Ui;
@@ -24,6 +25,7 @@ public static class MianMenuScene
 
     public static void Build()
     {
+        AdObjects.Build();
         RenderSettings.UseSky(SkyMaterial.Night);
         RenderSettings.fog = false;
         RenderSettings.ambientLight = new Engine.Mathematics.Color(0.7f, 0.72f, 0.78f);

@@ -4,6 +4,7 @@ using Quarry.Engine.Core;
 using Quarry.Engine.Mathematics;
 using Quarry.Engine.Navigation;
 using Quarry.Engine.Rendering;
+using Quarry.Game.Ads;
 using Quarry.Game.Content.Animals;
 using Quarry.Game.Content.Screens;
 using Quarry.Game.Content.Sounds;
@@ -132,6 +133,8 @@ public static class HuntWorld
 
     public static void BuildLevel(HuntLevel def, Action<GameplayControl>? adjust = null)
     {
+        // First, so the ad manager is up before the hunt's own start asks it for the banner.
+        AdObjects.Build();
         LevelGround ground = Ground;
         Weather(def.Weather);
         PutUpStand(ground, def.Stand);

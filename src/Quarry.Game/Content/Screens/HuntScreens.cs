@@ -8,6 +8,7 @@ using Quarry.Game.Hunt;
 using Quarry.Game.Missions;
 using Quarry.Game.Menus;
 using Quarry.Game.Profile;
+using Quarry.Game.Settings;
 using Quarry.Engine.Rendering;
 using static Quarry.Game.Content.Ui.GameUi;
 
@@ -27,10 +28,12 @@ public static class HuntScreens
 
         level.menuManager = menus;
         level.gameplayMenu = Gameplay(root, level, tutorial, onStart);
-        level.pauseMenu = Pause(root, level);
+        Menu? settings = null;
+        level.pauseMenu = Pause(root, level, () => menus.ChangeMenu(settings!));
         level.levelClearMenu = LevelCleared(root, level);
         level.gameOverMenu = GameOver(root, level);
         level.loadingMenu = Loading(root);
+        settings = SettingsScreen.Build(root, () => menus.ChangeMenu(level.pauseMenu));
         menus.defaultMenu = level.gameplayMenu;
 
         level.headShotText = ShotLabel("HeadShotLabel", "HEAD SHOT", Palette.Gold);
@@ -118,26 +121,28 @@ public static class HuntScreens
         return screen;
     }
 
-    static Menu Pause(Transform canvas, GameplayControl level)
+    static Menu Pause(Transform canvas, GameplayControl level, Action openSettings)
     {
         Menu screen = Screen(canvas, "PauseScreen");
         Transform t = screen.transform;
         Backdrop(t);
-        Image card = Card(t, "PauseCard", Centre, 0f, 0f, 440f, 420f, 24f);
+        Image card = Card(t, "PauseCard", Centre, 0f, 0f, 440f, 490f, 24f);
         Label(card.transform, "PauseTitle", "PAUSED", 44, Top, 0f, -30f, 400f, 60f, bold: true);
         Button(card.transform, "ResumeButton", "RESUME", Top, 0f, -110f, 320f, 64f, level.Resume);
         Button(card.transform, "PauseRestartButton", "RESTART", Top, 0f, -186f, 320f, 58f, level.Restart, ButtonKind.Secondary, 22);
         Button(card.transform, "PauseMainMenuButton", "MAIN MENU", Top, 0f, -256f, 320f, 58f, level.MainMenu, ButtonKind.Secondary, 22);
+        Button(card.transform, "PauseSettingsButton", "SETTINGS", Top, 0f, -326f, 320f, 58f, openSettings, ButtonKind.Secondary, 22);
 
         Toggle shadows = UiFactory.CreateToggle("ShadowsToggle", card.transform, new Vector2(320f, 44f), "SHADOWS",
-            PlayerProfile.GetInt(ProfileKeys.Shadows, 1) == 1, Palette.Muted, Palette.Amber);
+            GameSettings.Shadows, Palette.Muted, Palette.Amber);
         shadows.GetComponent<RectTransform>()!.Place(Bottom, 0f, 26f, 320f, 44f);
         shadows.onValueChanged.AddListener(on =>
         {
             level.ToggleShadows();
-            PlayerProfile.SetInt(ProfileKeys.Shadows, on ? 1 : 0);
-            QualitySettings.shadows = on;
+            GameSettings.Shadows = on;
         });
+        // The settings screen can change it too: show what is stored.
+        shadows.gameObject.AddComponent<SettingFollower>().Bind(shadows, () => GameSettings.Shadows);
         return screen;
     }
 
