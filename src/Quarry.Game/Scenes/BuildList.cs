@@ -14,5 +14,7 @@ public static class BuildList
         .. HuntLevelScenes.Levels(),
         new(HuntLevelScenes.Environment, HuntLevelScenes.BuildEnvironment),
         new(DemoScene.Name, DemoScene.Build),
+        .. LocationScenes.Levels(),
+        new(LocationScenes.Selection, LocationScenes.BuildSelection),
     ];
 }

@@ -201,7 +201,7 @@ public static class HuntWorld
         mesh.colors = after;
     }
 
-    static AnimalAI Place(LevelGround ground, LevelAnimal a, int k)
+    internal static AnimalAI Place(LevelGround ground, LevelAnimal a, int k)
     {
         Prefab prefab = HuntAnimals.Get(a.Species) ?? throw new ArgumentException($"No species '{a.Species}'.");
         Vector3 c = ground.ClearingCenter;
@@ -266,7 +266,7 @@ public static class HuntWorld
         }
     }
 
-    static void Music(LevelWeather weather)
+    internal static void Music(LevelWeather weather)
     {
         var go = new GameObject("Music");
         AudioSource source = go.AddComponent<AudioSource>();
