@@ -96,12 +96,12 @@ public static class LocationWorld
         for (int i = 0; i < level.Prey.Length; i++, k++)
         {
             float angle = i * 137.5f * Mathf.Deg2Rad, radius = 4f + 3.2f * MathF.Sqrt(i);
-            HuntWorld.Place(ground, new LevelAnimal(level.Prey[i], MathF.Sin(angle) * radius, MathF.Cos(angle) * radius, i * 71f % 360f), k);
+            HuntWorld.Place(ground, new LevelAnimal(level.Prey[i], MathF.Sin(angle) * radius, MathF.Cos(angle) * radius, i * 71f % 360f), k, LevelStand.Knoll);
         }
         for (int i = 0; i < level.Threats.Length; i++, k++)
-            HuntWorld.Place(ground, new LevelAnimal(level.Threats[i], (i % 2 == 0 ? 1f : -1f) * 30f, 28f, 200f, Walks: false), k);
+            HuntWorld.Place(ground, new LevelAnimal(level.Threats[i], (i % 2 == 0 ? 1f : -1f) * 30f, 28f, 200f, Walks: false), k, LevelStand.Knoll);
         for (int i = 0; i < level.Innocents; i++, k++)
-            HuntWorld.Place(ground, new LevelAnimal("Person", -10f + i * 9f, -6f + (i % 2) * 12f, 90f + i * 60f), k);
+            HuntWorld.Place(ground, new LevelAnimal("Person", -10f + i * 9f, -6f + (i % 2) * 12f, 90f + i * 60f), k, LevelStand.Knoll);
     }
 
     // ---- the jungle ----------------------------------------------------------------------------
