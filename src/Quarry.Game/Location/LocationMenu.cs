@@ -22,6 +22,8 @@ public class LocationMenu : Behaviour
 
     protected override void Start()
     {
+        // A location level leaves time running at a hundredth (paused or complete) and its fixed step with it.
+        Hunt.GameplayControl.SetTimeScale(1f);
         locationPanel?.SetActive(false);
         vehiclePanel?.SetActive(false);
         loadingPanel?.SetActive(false);

@@ -196,4 +196,19 @@ public class LocationLevelTests
         if (lost) Assert.Equal(LocationHunt.EscapedReason, h.Driver.TextOf("FailedReason"));
         Assert.Equal(kills == 2, h.Manager.IsComplete);
     }
+
+    [Theory]
+    [InlineData(101)]
+    [InlineData(203)]
+    [InlineData(304)]
+    public void A_location_s_number_left_in_the_profile_never_brings_a_location_into_a_hunt(int stored)
+    {
+        LocationHarness h = LocationHarness.Start(Quarry.Game.Scenes.HuntLevelScenes.Environment, p => p.SetInt(ProfileKeys.LevelIndex, stored));
+        Assert.True(h.Driver.StepUntil(() => Behaviour.FindObjectOfType<GameplayControl>() != null, 30));
+        h.Driver.Step(2);
+        Assert.Null(GameManager.Instance);
+        Assert.Null(Behaviour.FindObjectOfType<LocationHunt>());
+        foreach (LocationDef l in LocationLevels.Locations) Assert.Null(World.Current.Scenes.GetSceneByName(l.Scene));
+        Assert.Contains(HuntLevels.All, level => World.Current.Scenes.GetSceneByName(level.Scene) != null);
+    }
 }
