@@ -106,16 +106,19 @@ public static class LocationWorld
 
     // ---- the jungle ----------------------------------------------------------------------------
 
-    static readonly Color JungleFloor = Color.Hex("#2f5a1f");
-    static readonly Color JungleMoss = Color.Hex("#4f8a2a");
+    static readonly Color JungleFloor = Color.Hex("#23431a");
+    static readonly Color JungleMoss = Color.Hex("#3a6a22");
+    /// <summary>A humid sky: hazy blue overhead, a green-grey mist at the horizon.</summary>
+    static readonly SkyMaterial JungleSky = new(Color.Hex("#5d8eab"), Color.Hex("#bfd2b8"), Color.Hex("#7f9a7a"));
 
     static LevelGround Jungle(int seed)
     {
         var thick = new ScatterSettings(seed) { TreeClusters = 90, GrassClusters = 260, FarTrees = 900 };
         LevelGround ground = Valley.Build("Jungle", seed, Palms, thick).Ground;
-        Tint(ground.Terrain, c => Color.Lerp(c, ModelKit.Hash((int)(c.R * 255), (int)(c.G * 255), seed) > 0.5f ? JungleMoss : JungleFloor, 0.55f));
-        Tint(ground.FarRing, c => Color.Lerp(c, JungleFloor, 0.6f));
+        Tint(ground.Terrain, c => Color.Lerp(c, ModelKit.Hash((int)(c.R * 255), (int)(c.G * 255), seed) > 0.5f ? JungleMoss : JungleFloor, 0.7f));
+        Tint(ground.FarRing, c => Color.Lerp(c, JungleFloor, 0.7f));
         // Warm, wet air: the haze closes in and tints everything green-grey.
+        RenderSettings.UseSky(JungleSky);
         RenderSettings.fogStartDistance = 30f;
         RenderSettings.fogEndDistance = 360f;
         RenderSettings.ambientLight = new Color(0.52f, 0.66f, 0.5f);
@@ -134,7 +137,7 @@ public static class LocationWorld
         var palms = new List<CombineInstance>();
         var ferns = new List<CombineInstance>();
         Vector3 c = ground.ClearingCenter, knoll = ground.ShootingPosition;
-        for (int i = 0; i < 420; i++)
+        for (int i = 0; i < 520; i++)
         {
             float a = (float)rng.NextDouble() * MathF.Tau, r = ground.ClearingRadius * (0.8f + 2.6f * (float)rng.NextDouble());
             float x = c.X + MathF.Sin(a) * r, z = c.Z + MathF.Cos(a) * r;

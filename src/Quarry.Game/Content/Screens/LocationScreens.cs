@@ -85,14 +85,15 @@ public static class LocationScreens
     {
         GameObject panel = Panel(canvas, "InstructionPanel");
         Transform t = panel.transform;
-        Image card = Card(t, "InstructionCard", Bottom, 0f, 36f, 640f, 236f, 22f);
-        Label(card.transform, "InstructionTitle", $"{location.Name}  ·  LEVEL {level.Number}", 34, Top, 0f, -20f, 600f, 46f, bold: true, color: Palette.Amber);
-        Label(card.transform, "InstructionText", Brief(level), 22, Top, 0f, -72f, 600f, 60f);
-        Label(card.transform, "InstructionVehicle", $"From the {vehicle.Name.ToLowerInvariant()}: {vehicle.Blurb}", 17, Top, 0f, -124f, 600f, 28f,
+        Image card = Card(t, "InstructionCard", Bottom, 0f, 30f, 680f, 262f, 22f);
+        Label(card.transform, "InstructionTitle", $"{location.Name}  ·  LEVEL {level.Number}", 34, Top, 0f, -18f, 640f, 46f, bold: true, color: Palette.Amber);
+        Label(card.transform, "InstructionText", Brief(level), 22, Top, 0f, -66f, 640f, 64f);
+        Label(card.transform, "InstructionVehicle", $"{vehicle.Name}: {vehicle.Blurb}", 17, Top, 0f, -134f, 640f, 28f,
             color: Palette.SubtleText);
         Button start = Button(card.transform, "LocationStartButton", "START", Bottom, 0f, 22f, 240f, 62f, manager.StartGame, fontSize: 28);
         start.onClick.AddListener(hunt.TakePosition);
-        Label(t, "SwipeHint", "Drag sideways to look around the vehicle", 16, Top, 0f, -24f, 600f, 26f, color: Palette.SubtleText);
+        Image hint = Card(t, "SwipeHintChip", Top, 0f, -20f, 440f, 40f, 20f);
+        Label(hint.transform, "SwipeHint", "DRAG SIDEWAYS TO LOOK ROUND THE VEHICLE", 16, Centre, 0f, 0f, 420f, 30f, color: Palette.SubtleText);
         return panel;
     }
 

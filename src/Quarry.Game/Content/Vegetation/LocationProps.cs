@@ -32,17 +32,18 @@ public static class LocationProps
         const int segments = 5;
         for (int s = 0; s < segments; s++)
         {
-            float r = 0.22f - s * 0.025f;
+            float r = 0.32f - s * 0.035f;
             Quaternion tilt = Rotations.Euler(lean * (s + 1) / segments, variant * 40f, 0f);
             Vector3 up = Vector3.Transform(Vector3.UnitY, tilt);
             parts.Add(new CombineInstance(Primitives.Cylinder(r, 1.3f, 6, PalmBark),
                 Matrix4x4.CreateFromQuaternion(tilt) * Matrix4x4.CreateTranslation(at + up * 0.65f)));
             at += up * 1.25f;
         }
-        for (int f = 0; f < 7; f++)
+        parts.Add(new CombineInstance(Primitives.Sphere(0.45f, 6, 4, FrondDark), Place(at)));
+        for (int f = 0; f < 9; f++)
         {
-            float yaw = f * 360f / 7f + variant * 17f;
-            Matrix4x4 frond = Place(new Vector3(0f, 0f, 1.3f), new Vector3(100f + (f % 2) * 14f, 0f, 0f), new Vector3(0.55f, 2.9f, 0.08f))
+            float yaw = f * 360f / 9f + variant * 17f;
+            Matrix4x4 frond = Place(new Vector3(0f, 0f, 1.5f), new Vector3(98f + (f % 3) * 10f, 0f, 0f), new Vector3(1.3f, 3.4f, 0.12f))
                 * Matrix4x4.CreateFromQuaternion(Rotations.Euler(0f, yaw, 0f)) * Matrix4x4.CreateTranslation(at);
             parts.Add(new CombineInstance(Primitives.Cone(0.5f, 1f, 4, f % 2 == 0 ? Frond : FrondDark), frond));
         }
@@ -59,7 +60,7 @@ public static class LocationProps
         for (int f = 0; f < 6; f++)
         {
             float yaw = f * 60f + variant * 23f;
-            Matrix4x4 frond = Place(new Vector3(0f, 0f, 0.9f), new Vector3(75f, 0f, 0f), new Vector3(0.5f, 1.9f, 0.06f))
+            Matrix4x4 frond = Place(new Vector3(0f, 0f, 0.9f), new Vector3(75f, 0f, 0f), new Vector3(1.1f, 2.1f, 0.1f))
                 * Matrix4x4.CreateFromQuaternion(Rotations.Euler(0f, yaw, 0f)) * Matrix4x4.CreateTranslation(new Vector3(0f, 1.1f, 0f));
             parts.Add(new CombineInstance(Primitives.Cone(0.5f, 1f, 4, f % 2 == 0 ? FrondDark : Frond), frond));
         }
