@@ -11,12 +11,14 @@ namespace Quarry.Game.Tests.EndToEnd;
 /// <summary>The location mode played from the hub by input alone: locations, vehicles, a level to its end and back.</summary>
 public class LocationModeTests
 {
+    const string Shots = "out/location/";
+
     /// <summary>The nearest live animal of the level (no villager) that a shot from the shooter's eye would reach.</summary>
-    static AnimalAI? NextTarget(HuntPlay play)
+    static AnimalAI? NextTarget(HuntPlay play, string? species = null)
     {
         Vector3 eye = play.Gun.AimRay().origin;
         return Behaviour.FindObjectsOfType<AnimalAI>()
-            .Where(a => !a.dead && !a.CompareTag(HitZones.Innocent))
+            .Where(a => !a.dead && !a.CompareTag(HitZones.Innocent) && (species == null || a.gameObject.name.StartsWith(species, StringComparison.Ordinal)))
             .Where(a => Physics.Raycast(new Ray(eye, Vector3.Normalize(HuntPlay.Zone(a, HitZones.Body).bounds.center - eye)), out RaycastHit h, 2000f)
                 && h.rootObject == a.gameObject)
             .OrderBy(a => Vector3.Distance(a.transform.position, eye))
@@ -24,14 +26,14 @@ public class LocationModeTests
     }
 
     /// <summary>Aims at animals and fires until the counter reads <paramref name="kills"/>.</summary>
-    static void Hunt(HuntPlay play, int kills, int startCoins)
+    static void Hunt(HuntPlay play, int kills, int startCoins, string zone = HitZones.Body, string? species = null)
     {
         for (int attempt = 0; attempt < 12 && GameManager.Instance!.BirdCounterVar < kills; attempt++)
         {
             AnimalAI? target = null;
-            Assert.True(play.WaitUntil(() => (target = NextTarget(play)) != null, 10f), "no animal in the open");
+            Assert.True(play.WaitUntil(() => (target = NextTarget(play, species)) != null, 10f), "no animal in the open");
             int before = GameManager.Instance!.BirdCounterVar;
-            if (!play.AimAt(() => HuntPlay.Zone(target!, HitZones.Body), 30) || target!.dead) continue;
+            if (!play.AimAt(() => HuntPlay.Zone(target!, zone), 30) || target!.dead) continue;
             play.Press("FireButton");
             if (!play.WaitUntil(() => GameManager.Instance!.BirdCounterVar > before, 3f)) continue;
             int made = GameManager.Instance!.BirdCounterVar;
@@ -102,6 +104,46 @@ public class LocationModeTests
         Assert.True(play.Driver.IsShowing("LocationsButton"));
         Assert.Equal(400, PlayerProfile.GetInt(ProfileKeys.Coins));
         play.SaveScriptAs("location-mode.script");
+    }
+
+    [Fact]
+    public void A_new_player_meets_the_locks_tries_a_vehicle_they_cannot_afford_and_clears_the_forest_from_the_jeep()
+    {
+        HuntPlay play = HuntPlay.Start(MianMenuScene.Name);
+        play.Frames(2);
+        play.Press("LocationsButton");
+        play.Note("no coins: the jungle's lock only plays its message");
+        play.Press("LocationLock_2");
+        play.Frames(40);
+        play.Screenshot(Shots + "location-1-locks.png");
+        Assert.Equal(1, PlayerProfile.GetInt(ProfileKeys.LocationLock, 1));
+        play.Press("LocationButton_1");
+        play.Note("the pickup is locked and dear; swing the camera round it");
+        play.Press("VehicleNextButton");
+        play.Press("BuyVehicleButton_2");
+        Assert.Equal(1, PlayerProfile.GetInt(ProfileKeys.UnlockedBuses, 1));
+        play.Drag(new Vector2(900f, 380f), new Vector2(560f, 380f), 10);
+        play.Frames(8);
+        play.Screenshot(Shots + "location-2-vehicle-orbit.png");
+        play.Press("VehiclePrevButton");
+        play.Press("VehiclePlayButton");
+        Assert.True(play.WaitUntil(() => play.Scene == "LocationForest" && GameManager.Instance != null, 3f), "the forest did not load");
+        Assert.Equal(101, PlayerProfile.GetInt(ProfileKeys.LevelIndex));
+        Assert.NotNull(GameObject.Find("Vehicle 0"));
+        play.Wait(1f);
+        play.Screenshot(Shots + "location-3-forest-start.png");
+        play.Press("LocationStartButton");
+        Assert.True(play.WaitUntil(() => play.Player.gun is { allowShoot: true }, 3f));
+        play.Screenshot(Shots + "location-4-forest.png");
+        play.Note("neck shots on the deer: each kill pays 200 coins");
+        Hunt(play, 2, 0, HitZones.Neck, "Deer");
+        Assert.True(play.WaitUntil(() => play.Driver.IsShowing("GameCompletePanel"), 4f));
+        play.Wait(0.5f);
+        play.Screenshot(Shots + "location-5-complete.png");
+        Assert.Equal(400, PlayerProfile.GetInt(ProfileKeys.Coins));
+        play.Press("CompleteMenuButton");
+        Assert.True(play.WaitUntil(() => play.Scene == MianMenuScene.Name, 3f));
+        play.SaveScriptAs("location-forest.script");
     }
 
     [Fact]

@@ -77,7 +77,8 @@ public static class LocationMenuScreens
             Label(badge.transform, "PictureName", def.Name, 40, Centre, 0f, 0f, 300f, 60f, bold: true);
             Label(card.transform, "Blurb", def.Blurb, 18, Top, 0f, -166f, 320f, 70f, color: Palette.SubtleText);
             int levels = LocationLevels.Of(def.Number).Count();
-            Label(card.transform, "Levels", $"{levels} LEVELS", 18, Top, 0f, -236f, 320f, 28f, bold: true);
+            int next = LocationLevels.StartIndex(def.Number) % LocationLevels.RangeSize;
+            Label(card.transform, "Levels", $"{levels} LEVELS  ·  NEXT: LEVEL {next}", 18, Top, 0f, -236f, 320f, 28f, bold: true);
             int number = def.Number;
             Button play = Button(card.transform, $"LocationButton_{number}", "CHOOSE", Bottom, 0f, 26f, 240f, 62f, () => menu.ChooseLocation(number), fontSize: 26);
             locks.levelButtons.Add(play);
@@ -89,8 +90,8 @@ public static class LocationMenuScreens
             lockButton.GetComponent<Image>()!.outlineColor = Palette.Gold;
             locks.ButtonsTohide.Add(lockButton.gameObject);
         }
-        locks.UnlockMessage1 = Message(t, "JungleMessage", "NOT ENOUGH COINS: THE JUNGLE COSTS 5000", locationLockSystem.JungleMessage);
-        locks.UnlockMessage2 = Message(t, "VillageMessage", "NOT ENOUGH COINS: THE VILLAGE COSTS 10000", locationLockSystem.VillageMessage);
+        locks.UnlockMessage1 = Message(t, "JungleMessage", "NOT ENOUGH COINS: THE JUNGLE COSTS 5000", locationLockSystem.JungleMessage, -262f);
+        locks.UnlockMessage2 = Message(t, "VillageMessage", "NOT ENOUGH COINS: THE VILLAGE COSTS 10000", locationLockSystem.VillageMessage, -262f);
         return panel;
     }
 
@@ -143,7 +144,7 @@ public static class LocationMenuScreens
         }
         selector.BusPlayButton = Button(t, "VehiclePlayButton", "PLAY", Bottom, 150f, 30f, 260f, 68f, selector.PlayNext, fontSize: 30);
         selector.startLevel = menu.StartLevel;
-        selector.CoinMessage = Message(t, "CoinMessage", "NOT ENOUGH COINS FOR THIS VEHICLE", BusSelector.CoinMessageAnimation);
+        selector.CoinMessage = Message(t, "CoinMessage", "NOT ENOUGH COINS FOR THIS VEHICLE", BusSelector.CoinMessageAnimation, 200f);
         return panel;
     }
 
@@ -186,12 +187,15 @@ public static class LocationMenuScreens
     }
 
     /// <summary>A shortage message that fades in, holds and fades out when its clip plays; hidden until then.</summary>
-    static GameObject Message(Transform parent, string name, string text, string clipName)
+    static GameObject Message(Transform parent, string name, string text, string clipName, float y)
     {
-        Image card = Card(parent, name, Centre, 0f, 210f, 640f, 70f, 20f);
+        Image card = Card(parent, name, Centre, 0f, y, 660f, 70f, 20f);
         card.outlineColor = Palette.Loss;
         card.outlineWidth = 2f;
-        Label(card.transform, "Text", "⚠ " + text, 22, Centre, 0f, 0f, 600f, 50f, bold: true);
+        Image badge = UiFactory.CreateImage("Badge", card.transform, new Vector2(40f, 40f), Palette.Loss, 20f);
+        badge.rectTransform.Place(Left, 34f, 0f, 40f, 40f);
+        Label(badge.transform, "Mark", "!", 26, Centre, 0f, 0f, 40f, 40f, bold: true);
+        Label(card.transform, "Text", text, 22, Centre, 20f, 0f, 580f, 50f, bold: true);
         CanvasGroup group = card.gameObject.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         group.blocksRaycasts = false;

@@ -127,7 +127,8 @@ public static class LocationScreens
         Backdrop(t);
         Image card = Card(t, "CompleteCard", Centre, 0f, 0f, 540f, 440f, 24f);
         Label(card.transform, "CompleteTitle", "✔ LEVEL COMPLETE", 44, Top, 0f, -28f, 500f, 60f, color: Palette.Win, bold: true);
-        Label(card.transform, "CompleteKills", $"Kills: {level.Kills} of {level.Kills}", 26, Top, 0f, -104f, 460f, 40f);
+        Text tally = Label(card.transform, "CompleteKills", "", 26, Top, 0f, -104f, 460f, 40f);
+        tally.gameObject.AddComponent<CompleteTally>().Bind(manager, tally);
         Text purse = Label(card.transform, "CompleteCoins", "", 26, Top, 0f, -150f, 460f, 40f, color: Palette.Gold, bold: true);
         purse.gameObject.AddComponent<CoinsReadout>().Bind(purse, "YOUR COINS : ");
         Button(card.transform, "LocationNextButton", "NEXT", Bottom, 0f, 170f, 320f, 64f, manager.PlayNext, fontSize: 30);

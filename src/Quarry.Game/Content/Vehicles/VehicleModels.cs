@@ -34,7 +34,7 @@ public static class VehicleModels
 
     public static IReadOnlyList<Vehicle> All { get; } =
     [
-        new(0, "SCOUT JEEP", "Open and quick: you shoot standing in the back.", 1.05f, -0.7f, () => Jeep()),
+        new(0, "SCOUT JEEP", "Open and quick: you shoot standing in the back.", 1.05f, -1.1f, () => Jeep()),
         new(1, "PICKUP", "Stand on the bed, a little above the grass.", 1.25f, -1.0f, () => Pickup()),
         new(2, "SAFARI VAN", "Up through the roof hatch, over the bushes.", 2.05f, -0.4f, () => Van()),
         new(3, "SAFARI BUS", "A railed roof deck high above the undergrowth.", 2.75f, -1.5f, () => Bus()),
@@ -71,10 +71,10 @@ public static class VehicleModels
         m.Box(new Vector3(1.72f, 0.5f, 2.2f), new Vector3(0f, 1.28f, -0.7f), dark, hollow: true); // open tub walls
         foreach (float x in Sides(0.82f))
         {
-            m.Box(new Vector3(0.07f, 0.9f, 0.07f), new Vector3(x, 1.95f, -0.2f), Chrome);   // roll bar
+            m.Box(new Vector3(0.07f, 0.5f, 0.07f), new Vector3(x, 1.75f, -0.2f), Chrome);   // roll bar
             m.Box(new Vector3(0.34f, 0.16f, 1.0f), new Vector3(x * 1.1f, 1.08f, 1.3f), dark); // wings
         }
-        m.Box(new Vector3(1.72f, 0.07f, 0.07f), new Vector3(0f, 2.38f, -0.2f), Chrome);
+        m.Box(new Vector3(1.72f, 0.07f, 0.07f), new Vector3(0f, 1.98f, -0.2f), Chrome);
         m.Lamps(0.62f, 1.0f, 1.93f);
         m.Wheels(0.42f, 0.3f, 0.93f, 1.25f, -1.25f);
         m.Wheel(0.38f, 0.26f, new Vector3(0f, 1.2f, -1.98f), spareOnBack: true);
