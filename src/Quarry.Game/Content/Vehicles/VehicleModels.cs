@@ -152,9 +152,10 @@ public static class VehicleModels
         foreach (float x in Sides(0.85f)) m.Box(new Vector3(0.08f, 0.08f, 1.9f), new Vector3(x, 2.4f, -1.6f), post); // braces
         m.Box(new Vector3(2.2f, 0.14f, 2.4f), new Vector3(0f, 4.55f, -1.6f), wood);        // platform
         m.Box(new Vector3(2.2f, 0.55f, 2.4f), new Vector3(0f, 4.9f, -1.6f), wood, hollow: true); // rail boards
-        m.Box(new Vector3(2.4f, 0.08f, 2.6f), new Vector3(0f, 6.5f, -1.6f), Color.Hex("#566b3c")); // canopy
+        // Corner posts above the rail boards; no roof, which would hang in the shooter's view.
         foreach (float x in Sides(1.05f))
-            foreach (float z in new[] { -0.45f, -2.75f }) m.Box(new Vector3(0.06f, 1.4f, 0.06f), new Vector3(x, 5.8f, z), post);
+            foreach (float z in new[] { -0.45f, -2.75f }) m.Box(new Vector3(0.08f, 0.9f, 0.08f), new Vector3(x, 5.1f, z), post);
+        m.Box(new Vector3(2.2f, 0.35f, 0.08f), new Vector3(0f, 4.25f, -0.4f), Color.Hex("#c0712c"));  // a painted sign under the platform
         m.Lamps(0.8f, 1.5f, 3.51f);
         m.Wheels(0.55f, 0.38f, 1.02f, 2.5f);
         m.Wheels(0.55f, 0.38f, 1.02f, -1.6f, -2.8f);
