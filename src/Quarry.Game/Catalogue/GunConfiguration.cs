@@ -35,6 +35,8 @@ public class GunConfiguration : Behaviour
     /// <summary>Entry k is the lock button of weapon k + 1.</summary>
     public List<GameObject> ToUnLockButton = [];
     public GameObject? DontHaveCoins, RewardAcknowledge, NoInternet;
+    /// <summary>The 3D stage the weapons turn on: up only while the screen is.</summary>
+    public GameObject? PreviewStage;
 
     public int ActiveGunIndex;
     public int rangeint, damageint, zoomint, Magzeneint;
@@ -57,6 +59,16 @@ public class GunConfiguration : Behaviour
             if (k < Guns.Count) Guns[k].SetActive(k == ActiveGunIndex);
         }
         ShowUpgradePanels();
+    }
+
+    protected override void OnEnable()
+    {
+        if (PreviewStage.IsAlive()) PreviewStage!.SetActive(true);
+    }
+
+    protected override void OnDisable()
+    {
+        if (PreviewStage.IsAlive()) PreviewStage!.SetActive(false);
     }
 
     protected override void Update()

@@ -39,7 +39,8 @@ public partial class AnimalAI : CreatureAI<AnimalAI>
     protected override void AfterStart()
     {
         int gun = PlayerProfile.GetInt(ProfileKeys.ActiveGunIndex, 0);
-        headShotDamage = bodyDamage = PlayerProfile.GetInt(ProfileKeys.Family(ProfileKeys.GunDamageValuePrefix, gun), (int)DefaultGunDamage);
+        // A damage never upgraded plays as the catalogue shows it.
+        headShotDamage = bodyDamage = Catalogue.GunCatalogue.Value(Catalogue.GunStat.Damage, gun);
     }
 
     protected override void BeginFrame() => GetRifle = FindPlayer();

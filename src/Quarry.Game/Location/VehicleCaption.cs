@@ -24,7 +24,7 @@ public class VehicleCaption : Behaviour
         if (_selector.BusIndex == _shown && _selector.UnlockedBuses == _owned) return;
         _shown = _selector.BusIndex;
         _owned = _selector.UnlockedBuses;
-        Vehicle v = VehicleModels.All[_shown];
+        Vehicle v = LocationVehicles.All[_shown];
         _name.text = v.Name + (_selector.IsUnlocked(_shown) ? "" : "  (LOCKED)");
         _blurb.text = v.Blurb;
     }

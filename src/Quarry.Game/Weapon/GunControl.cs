@@ -98,8 +98,9 @@ public partial class GunControl : Behaviour
         allowShoot = true;
         zooming = zoomSliding = stopControl = false;
 
-        magazine = PlayerProfile.GetInt(ProfileKeys.Family(ProfileKeys.GunMagazineValuePrefix, index), 1);
-        actionBulletForce = 100f * PlayerProfile.GetInt(ProfileKeys.Family(ProfileKeys.GunRangeValuePrefix, index), 30);
+        // A stat never upgraded plays as the catalogue shows it.
+        magazine = Catalogue.GunCatalogue.Value(Catalogue.GunStat.Magazine, index);
+        actionBulletForce = 100f * Catalogue.GunCatalogue.Value(Catalogue.GunStat.Range, index);
         aimSensitivity = Math.Clamp(PlayerProfile.GetInt(MouseSensitivityKey, 100), 10, 400) / 100f;
         Log.Debug("Magzenn= " + magazine.ToString(System.Globalization.CultureInfo.InvariantCulture));
 

@@ -27,6 +27,7 @@ public class zoomSniperNew : Behaviour
 
     // The zoom stat's key for the gun last read, built again only when the active gun changes.
     int? _zoomKeyGun;
+    int _catalogueZoom = 3;
     string _zoomKey = "";
 
     protected override void Start()
@@ -72,8 +73,10 @@ public class zoomSniperNew : Behaviour
         {
             _zoomKeyGun = n;
             _zoomKey = ProfileKeys.Family(ProfileKeys.GunZoomValuePrefix, n);
+            _catalogueZoom = Catalogue.GunCatalogue.Guns[Math.Clamp(n, 0, Catalogue.GunCatalogue.Count - 1)].Zoom;
         }
-        int z = PlayerProfile.GetInt(_zoomKey, 3);
+        // A zoom never upgraded plays as the catalogue shows it.
+        int z = PlayerProfile.GetInt(_zoomKey, _catalogueZoom);
         minFOV = MathF.Min(10f * z, GunControl.BaseFOV);
         if (ZoomPanel != null && ZoomPanel.activeInHierarchy) MainCamera.fieldOfView = GunControl.BaseFOV - minFOV * (1f - v);
     }

@@ -77,7 +77,7 @@ public class LocationLevelTests
         PlayerControl player = h.Find<PlayerControl>();
         Assert.NotNull(player.gun);
         float eye = player.gun!.mainCamera!.transform.position.Y - ground;
-        Assert.InRange(eye, VehicleModels.All[vehicle].DeckHeight + 1.2f, VehicleModels.All[vehicle].DeckHeight + 2.4f);
+        Assert.InRange(eye, LocationVehicles.All[vehicle].DeckHeight + 1.2f, LocationVehicles.All[vehicle].DeckHeight + 2.4f);
         Assert.False(GameObject.Find("VehicleCamera")?.activeSelf ?? false);
     }
 

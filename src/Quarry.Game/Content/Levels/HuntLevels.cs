@@ -211,10 +211,10 @@ public static class HuntLevels
     static IEnumerable<HuntLevel> Later() =>
     [
         Hunt(7, "MORNING MIST", "Dawn on the meadow. A pair of deer grazes by the path.",
-            "Take down two deer.", 2, 550, Of(Herd("Deer", 3, -2f, 3f)), weather: LevelWeather.Dawn)
+            "Take down two deer.", 2, 550, Of(Herd("Deer", 5, -2f, 3f, 6f)), weather: LevelWeather.Dawn)
             with { RequiredDamage = 30, RequiredZoom = 3, RequiredMagazine = 1 },
         Hunt(8, "BOAR COUNTRY", "A sounder of boar roots along the clearing's far edge.",
-            "Take down two boar, one with a lung shot.", 2, 600, Of(Herd("Boar", 4, 3f, 10f, 6f)), shots: (0, 0, 1, 0))
+            "Take down two boar, one with a head shot.", 2, 600, Of(Herd("Boar", 6, 3f, 8f, 8f)), shots: (1, 0, 0, 0))
             with { RequiredDamage = 35, RequiredZoom = 3, RequiredMagazine = 1, Stand = LevelStand.LeftFlank },
         Hunt(9, "GREY PACK", "Wolves circle the herd. Thin the pack before it charges.",
             "Take down two wolves.", 2, 700, Of(Herd("Wolf", 3, 0f, 6f, 7f), Herd("Deer", 2, -8f, -2f)))
@@ -248,7 +248,7 @@ public static class HuntLevels
             "Take down three boar within the time.", 3, 1200, Of(Herd("Boar", 5, 2f, 3f, 8f)), time: 90f, weather: LevelWeather.Autumn)
             with { RequiredDamage = 55, RequiredZoom = 5, RequiredMagazine = 15 },
         Hunt(18, "LONG SHOT", "From the far flank, across the whole clearing.",
-            "Take down two deer with lung shots.", 2, 1300, Of(Herd("Deer", 4, 10f, 14f, 6f)), shots: (0, 0, 2, 0))
+            "Take down two deer, one with a lung shot.", 2, 1300, Of(Herd("Deer", 6, 10f, 14f, 7f)), shots: (0, 0, 1, 0))
             with { RequiredDamage = 60, RequiredZoom = 6, RequiredMagazine = 20, Stand = LevelStand.LeftFlank },
         Hunt(19, "WOLF NIGHT", "The pack hunts by moonlight. So do you.",
             "Take down three wolves in the dark.", 3, 1400, Of(Herd("Wolf", 4, 0f, 8f, 9f)), weather: LevelWeather.Night)
@@ -266,7 +266,7 @@ public static class HuntLevels
             with { RequiredDamage = 70, RequiredZoom = 7, RequiredMagazine = 35, Stand = LevelStand.Forward },
         Hunt(23, "THUNDER OF HOOVES", "The great stampede. Keep firing.",
             "Take down six animals of the stampede.", 6, 1800, [], stampede: true)
-            with { RequiredDamage = 70, RequiredZoom = 7, RequiredMagazine = 35, Seed = 23 },
+            with { RequiredDamage = 70, RequiredZoom = 7, RequiredMagazine = 35, Stand = LevelStand.Forward },
         Hunt(24, "BEAR COUNTRY", "Two bears on the far side. They will not stay far.",
             "Take down two bears, one with a head shot.", 2, 2000, Of(Herd("Bear", 2, 0f, 10f, 6f)), shots: (1, 0, 0, 0))
             with { RequiredDamage = 75, RequiredZoom = 8, RequiredMagazine = 40, Stand = LevelStand.RightFlank },

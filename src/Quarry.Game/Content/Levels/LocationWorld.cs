@@ -1,9 +1,9 @@
 using System.Numerics;
 using Quarry.Engine.Core;
 using Quarry.Engine.Mathematics;
-using Quarry.Engine.Physics;
 using Quarry.Engine.Rendering;
 using Quarry.Game.Content.Screens;
+using Quarry.Game.Content.Settlement;
 using Quarry.Game.Content.Terrain;
 using Quarry.Game.Content.Vegetation;
 using Quarry.Game.Content.Vehicles;
@@ -32,12 +32,12 @@ public static class LocationWorld
         LocationLevel level = LocationLevels.Resolve(location.Number, PlayerProfile.GetInt(ProfileKeys.LevelIndex, 0));
         // Next and restart go on from the level actually played.
         PlayerProfile.SetInt(ProfileKeys.LevelIndex, level.LevelIndex);
-        Vehicle vehicle = VehicleModels.All[BusSelector.StoredIndex()];
+        Vehicle vehicle = LocationVehicles.All[BusSelector.StoredIndex()];
 
         LevelGround ground = World(location);
         float yaw = HuntWorld.FacingYaw(ground);
         // Broadside to the clearing, so the deck looks over it.
-        GameObject car = VehicleModels.Model(vehicle.Index);
+        GameObject car = LocationVehicles.Model(vehicle.Index);
         car.transform.position = ground.ShootingPosition;
         car.transform.rotation = Rotations.Euler(0f, yaw - 90f, 0f);
         Vector3 eye = car.transform.Find("Deck")!.position + new Vector3(0f, HuntWorld.EyeHeight, 0f);
@@ -66,7 +66,7 @@ public static class LocationWorld
     static LevelGround World(LocationDef location) => location.Look switch
     {
         LocationLook.Jungle => Jungle(location.Seed),
-        LocationLook.Village => Valley.Build("Village", location.Seed, Village).Ground,
+        LocationLook.Village => Valley.Build("Village", location.Seed, (ground, root) => Village.Build(ground, root)).Ground,
         _ => Valley.Build("Forest", location.Seed).Ground,
     };
 
@@ -154,8 +154,8 @@ public static class LocationWorld
     }
 
     static readonly Dictionary<int, Mesh> PalmMeshes = [], FernMeshes = [];
-    static Mesh PalmMesh(int v) => PalmMeshes.TryGetValue(v, out Mesh? m) ? m : PalmMeshes[v] = LocationProps.Palm(v);
-    static Mesh FernMesh(int v) => FernMeshes.TryGetValue(v, out Mesh? m) ? m : FernMeshes[v] = LocationProps.Fern(v);
+    static Mesh PalmMesh(int v) => PalmMeshes.TryGetValue(v, out Mesh? m) ? m : PalmMeshes[v] = JunglePlants.Palm(v);
+    static Mesh FernMesh(int v) => FernMeshes.TryGetValue(v, out Mesh? m) ? m : FernMeshes[v] = JunglePlants.Fern(v);
 
     static void Props(Transform root, string name, List<CombineInstance> parts, bool shadows)
     {
@@ -180,39 +180,5 @@ public static class LocationWorld
                 for (int i = 0; i < cols.Length; i++) after[i] = tint(cols[i]);
                 mesh.colors = after;
             }
-    }
-
-    // ---- the village ---------------------------------------------------------------------------
-
-    /// <summary>Cottages in a ring on the clearing's far side, fenced plots, and the well on the green.</summary>
-    static void Village(LevelGround ground, Transform root)
-    {
-        var village = new GameObject("Cottages", root);
-        var parts = new List<CombineInstance>();
-        Vector3 c = ground.ClearingCenter, knoll = ground.ShootingPosition;
-        Vector3 away = Vector3.Normalize(new Vector3(c.X - knoll.X, 0f, c.Z - knoll.Z));
-        float baseYaw = MathF.Atan2(away.X, away.Z) * Mathf.Rad2Deg;
-        for (int i = 0; i < 9; i++)
-        {
-            float a = (baseYaw - 100f + i * 25f) * Mathf.Deg2Rad, r = ground.ClearingRadius * (0.75f + 0.12f * (i % 3));
-            Vector3 at = ground.Ground(c.X + MathF.Sin(a) * r, c.Z + MathF.Cos(a) * r);
-            if (at.Y < ground.WaterLevel + 0.5f) continue;
-            // Each cottage faces the green.
-            float yaw = a * Mathf.Rad2Deg + 180f;
-            parts.Add(new CombineInstance(LocationProps.Cottage(i % 3), Place(at - new Vector3(0f, 0.2f, 0f), yaw)));
-            var wall = new GameObject("Cottage " + i, village.transform);
-            wall.transform.position = at + new Vector3(0f, 1.6f, 0f);
-            wall.transform.rotation = Rotations.Euler(0f, yaw, 0f);
-            wall.AddComponent<BoxCollider>().size = new Vector3(LocationProps.CottageSize.X, 3.2f, LocationProps.CottageSize.Y);
-            ground.NavMesh.BlockBox(at, LocationProps.CottageSize * 0.5f + new Vector2(0.3f), yaw);
-            Vector3 side = Vector3.Transform(Vector3.UnitX, Rotations.Euler(0f, yaw, 0f));
-            Vector3 fence = ground.Ground(at.X + side.X * 5.5f, at.Z + side.Z * 5.5f);
-            parts.Add(new CombineInstance(LocationProps.Fence(6f), Place(fence, yaw + 90f)));
-        }
-        parts.Add(new CombineInstance(LocationProps.Well(), Place(ground.Ground(c.X + away.X * 6f, c.Z + away.Z * 6f), baseYaw)));
-        ground.NavMesh.BlockCircle(ground.Ground(c.X + away.X * 6f, c.Z + away.Z * 6f), 1.1f);
-        MeshRenderer mr = village.AddComponent<MeshRenderer>();
-        mr.mesh = Mesh.Combine(parts, "village");
-        mr.material = VegetationBuilder.PropMaterial;
     }
 }

@@ -160,13 +160,13 @@ public static class LocationMenuScreens
             new CombineInstance(Primitives.Cylinder(40f, 0.1f, 32, Color.Hex("#2a3038")), ModelKit.Place(Vector3.Zero)),
             new CombineInstance(Primitives.Cylinder(7.5f, 0.2f, 40, Color.Hex("#5a6470")), ModelKit.Place(new Vector3(0f, 0.1f, 0f))),
             new CombineInstance(Primitives.Cylinder(7.8f, 0.16f, 40, Palette.Amber), ModelKit.Place(new Vector3(0f, 0.06f, 0f))));
-        fr.material = VehicleModels.Material;
+        fr.material = VehicleModels.Paint;
         var turntable = new GameObject("Turntable", room.transform);
         turntable.transform.localPosition = new Vector3(0f, 1.2f, 0f);
         var models = new Transform?[BusSelector.VehicleCount];
         for (int i = 0; i < models.Length; i++)
         {
-            GameObject car = VehicleModels.Model(i, room.transform);
+            GameObject car = LocationVehicles.Model(i, room.transform);
             car.transform.localPosition = new Vector3(0f, 0.2f, 0f);
             car.transform.localEulerAngles = new Vector3(0f, 30f, 0f);
             models[i] = car.transform;
