@@ -45,7 +45,7 @@ public static class LocationScreens
     {
         GameObject panel = Panel(canvas, "ControlsPanel");
         Transform t = panel.transform;
-        WeaponOverlays overlays = WeaponHud.Overlays(t, () => player.heatVision);
+        WeaponControls.Overlays(t, player);
 
         Image counter = Card(t, "KillsPanel", Top, 0f, -14f, 260f, 84f);
         Label(counter.transform, "KillsLabel", "KILLS", 18, Top, 0f, -6f, 240f, 26f, color: Palette.SubtleText, bold: true);
@@ -56,28 +56,8 @@ public static class LocationScreens
 
         RoundButton(t, "LocationPauseButton", "II", TopLeft, 24f, -20f, 64f, manager.Pause, Palette.Panel, Palette.Text, 26);
 
-        Button fire = RoundButton(t, "FireButton", "FIRE", BottomRight, -40f, 40f, 150f, player.Shoot,
-            new Color(0.75f, 0.16f, 0.12f, 0.9f), Palette.Text, 30);
-        Image mag = Card(t, "MagazinePanel", BottomRight, -206f, 52f, 96f, 52f, 14f);
-        Text current = Label(mag.transform, "MagazineText", "5", 26, Centre, -20f, 0f, 36f, 48f, TextAnchor.MiddleRight, bold: true);
-        Label(mag.transform, "MagazineSlash", "/", 20, Centre, 4f, -2f, 12f, 40f, TextAnchor.MiddleCenter, Palette.SubtleText);
-        Text total = Label(mag.transform, "MagazineTotalText", "5", 20, Centre, 26f, -2f, 32f, 40f, TextAnchor.MiddleLeft, Palette.SubtleText);
-        Button zoom = RoundButton(t, "ZoomButton", "ZOOM", BottomRight, -70f, 214f, 92f, player.ToggleZoom, Palette.Panel, Palette.Text, 20);
-        Button heat = RoundButton(t, "HeatVisionButton", "HEAT", BottomRight, -206f, 130f, 80f, player.ToggleHeatVision,
-            new Color(0.55f, 0.22f, 0.1f, 0.9f), Palette.Text, 18);
-
-        player.scope = overlays.Scope;
-        player.zoomSlider = overlays.ZoomSlider;
-        player.crossHair = overlays.Crosshair;
-        player.sniperCrosshair = WeaponHud.SniperCrosshair;
-        player.shotgunCrosshair = WeaponHud.ShotgunCrosshair;
-        player.healthRectTrans = overlays.HealthBar;
-        player.heatVisionButton = heat.gameObject;
+        WeaponControls.Buttons(t, player);
         player.biteImage = WeaponHud.BiteOverlay(t);
-        player.magazineCurrent = current;
-        player.magazineTotal = total;
-        player.fireControl = fire;
-        player.zoomControl = zoom;
         return panel;
     }
 
