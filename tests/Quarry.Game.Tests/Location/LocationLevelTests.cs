@@ -211,4 +211,19 @@ public class LocationLevelTests
         foreach (LocationDef l in LocationLevels.Locations) Assert.Null(World.Current.Scenes.GetSceneByName(l.Scene));
         Assert.Contains(HuntLevels.All, level => World.Current.Scenes.GetSceneByName(level.Scene) != null);
     }
+
+    [Fact]
+    public void The_vehicle_selector_s_play_next_in_a_level_hands_over_to_the_level_s_manager()
+    {
+        LocationHarness h = Level("LocationJungle", 203);
+        GameManager first = h.Manager;
+        var selector = new GameObject("Selector").AddComponent<BusSelector>();
+        selector.startLevel = () => throw new InvalidOperationException("the hub's start was used in a level");
+        selector.PlayNext();
+        Assert.True(h.Showing("LoadinPanel"));
+        Assert.Equal(204, h.Profile.GetInt(ProfileKeys.LevelIndex));
+        Assert.True(h.Driver.StepUntil(() => !first.IsAlive() && GameManager.Instance != null, 30));
+        Assert.Equal("LocationJungle", h.Scene);
+        Assert.Equal(5, h.Manager.NOofKills);
+    }
 }
