@@ -20,6 +20,11 @@ public class LocationMenu : Behaviour
     public Camera? vehicleCamera;
     public CameraFallowBus? vehicleView;
 
+    /// <summary>A location level was started from here: coming back, the hub opens on the locations.</summary>
+    public static bool returnToLocations;
+
+    static LocationMenu() => StaticState.Register(static () => returnToLocations = false);
+
     protected override void Start()
     {
         // A location level leaves time running at a hundredth (paused or complete) and its fixed step with it.
@@ -28,6 +33,8 @@ public class LocationMenu : Behaviour
         vehiclePanel?.SetActive(false);
         loadingPanel?.SetActive(false);
         if (vehicleCamera != null) vehicleCamera.enabled = false;
+        if (returnToLocations) OpenLocations();
+        returnToLocations = false;
     }
 
     public void OpenLocations()
@@ -62,6 +69,7 @@ public class LocationMenu : Behaviour
         int index = PlayerProfile.GetInt(ProfileKeys.LevelIndex, 0);
         int location = LocationLevels.IsLocationIndex(index) ? index / LocationLevels.RangeSize : 1;
         loadingPanel?.SetActive(true);
+        returnToLocations = true;
         SceneManager.LoadSceneAsync(LocationLevels.Location(location).Scene);
     }
 

@@ -101,7 +101,9 @@ public class LocationModeTests
         play.Frames(2);
         Assert.Equal(1f, Engine.Core.Time.timeScale);
         Assert.Equal(0.02f, Engine.Core.Time.fixedDeltaTime, 6);
-        Assert.True(play.Driver.IsShowing("LocationsButton"));
+        // Back where the level was chosen: the location selection, the jungle open.
+        Assert.True(play.Driver.IsShowing("LocationPanel"));
+        Assert.False(play.Driver.IsShowing("LocationLock_2"));
         Assert.Equal(400, PlayerProfile.GetInt(ProfileKeys.Coins));
         play.SaveScriptAs("location-mode.script");
     }

@@ -65,12 +65,15 @@ public class LocationLevelTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(2)]
-    [InlineData(4)]
-    public void The_shooter_stands_on_the_chosen_vehicle_s_deck(int vehicle)
+    // vehicle chosen, vehicles owned, vehicle in the level
+    [InlineData(0, 1, 0)]
+    [InlineData(2, 5, 2)]
+    [InlineData(4, 5, 4)]
+    [InlineData(3, 3, 0)]
+    public void The_shooter_stands_on_the_chosen_vehicle_s_deck_when_it_is_owned(int chosen, int owned, int vehicle)
     {
-        LocationHarness h = Started("LocationForest", 101, p => { p.SetInt(ProfileKeys.BusIndex, vehicle); p.SetInt(ProfileKeys.UnlockedBuses, 5); });
+        LocationHarness h = Started("LocationForest", 101, p => { p.SetInt(ProfileKeys.BusIndex, chosen); p.SetInt(ProfileKeys.UnlockedBuses, owned); });
+        Assert.Single(Enumerable.Range(0, 5), i => GameObject.Find("Vehicle " + i) != null);
         GameObject car = GameObject.Find("Vehicle " + vehicle)!;
         Assert.NotNull(car);
         float ground = car.transform.position.Y;

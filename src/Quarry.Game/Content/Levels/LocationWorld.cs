@@ -32,7 +32,9 @@ public static class LocationWorld
         LocationLevel level = LocationLevels.Resolve(location.Number, PlayerProfile.GetInt(ProfileKeys.LevelIndex, 0));
         // Next and restart go on from the level actually played.
         PlayerProfile.SetInt(ProfileKeys.LevelIndex, level.LevelIndex);
-        Vehicle vehicle = LocationVehicles.All[BusSelector.StoredIndex()];
+        // A vehicle not bought (the choice stepped onto a locked one and left) gives way to the first.
+        int chosen = BusSelector.StoredIndex();
+        Vehicle vehicle = LocationVehicles.All[chosen < PlayerProfile.GetInt(ProfileKeys.UnlockedBuses, 1) ? chosen : 0];
 
         LevelGround ground = World(location);
         float yaw = HuntWorld.FacingYaw(ground);
