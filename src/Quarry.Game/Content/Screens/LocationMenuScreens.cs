@@ -156,10 +156,20 @@ public static class LocationMenuScreens
         var floor = new GameObject("Floor", room.transform);
         floor.transform.localPosition = new Vector3(0f, -0.05f, 0f);
         MeshRenderer fr = floor.AddComponent<MeshRenderer>();
-        fr.mesh = ModelKit.Merge("showroom floor",
-            new CombineInstance(Primitives.Cylinder(40f, 0.1f, 32, Color.Hex("#2a3038")), ModelKit.Place(Vector3.Zero)),
-            new CombineInstance(Primitives.Cylinder(7.5f, 0.2f, 40, Color.Hex("#5a6470")), ModelKit.Place(new Vector3(0f, 0.1f, 0f))),
-            new CombineInstance(Primitives.Cylinder(7.8f, 0.16f, 40, Palette.Amber), ModelKit.Place(new Vector3(0f, 0.06f, 0f))));
+        var shapes = new Shapes()
+            .Add(Primitives.Cylinder(40f, 0.1f, 32), ModelKit.Place(Vector3.Zero), Color.Hex("#20252c"))
+            .Add(Primitives.Cylinder(7.8f, 0.16f, 40), ModelKit.Place(new Vector3(0f, 0.06f, 0f)), Palette.Amber)
+            .Add(Primitives.Cylinder(7.5f, 0.2f, 40), ModelKit.Place(new Vector3(0f, 0.1f, 0f)), Color.Hex("#4a525c"));
+        // A ring of lamp posts and low panels round the floor: the showroom's walls, in the dark.
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.Tau / 12f;
+            var at = new Vector3(MathF.Sin(a) * 18f, 0f, MathF.Cos(a) * 18f);
+            shapes.Post(at, 0.12f, 4.2f, Color.Hex("#5a616b"))
+                .Ball(at + new Vector3(0f, 4.3f, 0f), new Vector3(0.6f), Color.Hex("#fff2c0"))
+                .Box(at * 1.25f + new Vector3(0f, 1.6f, 0f), new Vector3(9f, 3.2f, 0.3f), Color.Hex("#2c333c"), a * 180f / MathF.PI);
+        }
+        fr.mesh = shapes.Build("showroom");
         fr.material = VehicleModels.Paint;
         var turntable = new GameObject("Turntable", room.transform);
         turntable.transform.localPosition = new Vector3(0f, 1.2f, 0f);
