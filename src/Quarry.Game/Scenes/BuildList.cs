@@ -18,5 +18,6 @@ public static class BuildList
         new(HuntLevelScenes.Environment, HuntLevelScenes.BuildEnvironment),
         new(DemoScene.Name, DemoScene.Build),
         new(MianMenuScene.Name, MianMenuScene.Build),
+        .. LocationScenes.Levels(),
     ];
 }

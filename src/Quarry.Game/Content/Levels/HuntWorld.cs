@@ -304,7 +304,7 @@ public static class HuntWorld
         mesh.colors = after;
     }
 
-    static AnimalAI Place(LevelGround ground, LevelAnimal a, int k, LevelStand stand)
+    internal static AnimalAI Place(LevelGround ground, LevelAnimal a, int k, LevelStand stand)
     {
         Vector3 shooter = StandPosition(ground, stand);
         Prefab prefab = HuntAnimals.Get(a.Species) ?? throw new ArgumentException($"No species '{a.Species}'.");
@@ -370,7 +370,7 @@ public static class HuntWorld
         }
     }
 
-    static void Music(LevelWeather weather)
+    internal static void Music(LevelWeather weather)
     {
         var go = new GameObject("Music");
         AudioSource source = go.AddComponent<AudioSource>();

@@ -51,7 +51,7 @@ public static class HuntScreens
         PlayerControl? player = level.GetComponent<PlayerControl>();
 
         // Under everything else: the scope with its zoom arc, the crosshair and the health bar.
-        WeaponOverlays overlays = WeaponHud.Overlays(t, () => player?.heatVision ?? false);
+        WeaponControls.Overlays(t, player);
 
         // Objective and timer, top centre.
         Image objective = Card(t, "ObjectivePanel", Top, 0f, -14f, 400f, 92f);
@@ -69,45 +69,14 @@ public static class HuntScreens
 
         // Weapon controls, bottom right: fire, the magazine beside it, zoom above, heat vision by them.
         SniperTutorial? hints = withTutorial ? WeaponHud.TutorialHints(t, level) : null;
-        Button fire = RoundButton(t, "FireButton", "FIRE", BottomRight, -40f, 40f, 150f, () =>
-        {
-            player?.Shoot();
-            hints?.FireToturial();
-        }, new Color(0.75f, 0.16f, 0.12f, 0.9f), Palette.Text, 30);
-        Image mag = Card(t, "MagazinePanel", BottomRight, -206f, 52f, 96f, 52f, 14f);
-        // Rounds left, and the magazine's size after a slash.
-        Text current = Label(mag.transform, "MagazineText", "5", 26, Centre, -20f, 0f, 36f, 48f, TextAnchor.MiddleRight, bold: true);
-        Label(mag.transform, "MagazineSlash", "/", 20, Centre, 4f, -2f, 12f, 40f, TextAnchor.MiddleCenter, Palette.SubtleText);
-        Text total = Label(mag.transform, "MagazineTotalText", "5", 20, Centre, 26f, -2f, 32f, 40f, TextAnchor.MiddleLeft, Palette.SubtleText);
-        Button zoom = RoundButton(t, "ZoomButton", "ZOOM", BottomRight, -70f, 214f, 92f, () =>
-        {
-            player?.ToggleZoom();
-            hints?.ZoomToturial();
-        }, Palette.Panel, Palette.Text, 20);
-        Button heat = RoundButton(t, "HeatVisionButton", "HEAT", BottomRight, -206f, 130f, 80f, () => player?.ToggleHeatVision(),
-            new Color(0.55f, 0.22f, 0.1f, 0.9f), Palette.Text, 18);
+        WeaponControls.Buttons(t, player, hints);
 
         // Sidestep, bottom left: held to move.
         HoldButtons.Create(t, "MoveLeftButton", "<", BottomLeft, 30f, 40f, 96f, () => player?.MovePlayer(false), () => player?.StopPlayer(false), Palette.Panel);
         HoldButtons.Create(t, "MoveRightButton", ">", BottomLeft, 146f, 40f, 96f, () => player?.MovePlayer(true), () => player?.StopPlayer(true), Palette.Panel);
 
         GameObject bite = WeaponHud.BiteOverlay(t);
-
-        if (player != null)
-        {
-            player.scope = overlays.Scope;
-            player.zoomSlider = overlays.ZoomSlider;
-            player.crossHair = overlays.Crosshair;
-            player.sniperCrosshair = WeaponHud.SniperCrosshair;
-            player.shotgunCrosshair = WeaponHud.ShotgunCrosshair;
-            player.healthRectTrans = overlays.HealthBar;
-            player.heatVisionButton = heat.gameObject;
-            player.biteImage = bite;
-            player.magazineCurrent = current;
-            player.magazineTotal = total;
-            player.fireControl = fire;
-            player.zoomControl = zoom;
-        }
+        if (player != null) player.biteImage = bite;
 
         // The level opens on the intro view; the start card takes the player to the shooting position.
         Image intro = Card(t, "IntroPanel", Centre, 0f, -40f, 560f, 250f, 22f);
