@@ -35,6 +35,21 @@ public class HostileProfileTests
         if (key == ProfileKeys.Coins) Assert.Equal($"YOUR COINS : {int.MaxValue} $", hunt.Driver.TextOf("PurseText"));
     }
 
+    [Fact]
+    public void Coins_at_the_top_stay_there_after_a_kill_in_location_mode()
+    {
+        var h = Tests.Location.LocationHarness.Start("LocationForest", p =>
+        {
+            p.SetInt(ProfileKeys.LevelIndex, 101);
+            p.SetInt(ProfileKeys.Coins, int.MaxValue - 1);
+        });
+        h.Driver.Press("LocationStartButton");
+        h.Driver.Step(2);
+        h.Kill();
+
+        Assert.Equal(int.MaxValue, h.Coins);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-3)]
