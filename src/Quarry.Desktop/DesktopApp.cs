@@ -78,6 +78,8 @@ internal sealed class DesktopApp(DesktopOptions options)
                 if (window == null)
                 {
                     Console.Error.WriteLine($"quarry: cannot open the game window: {problem}.");
+                    if (problem?.Contains("GLX", StringComparison.Ordinal) == true)
+                        Console.Error.WriteLine("The window draws with OpenGL through GLX; Xvfb offers it with Mesa (apt-get install libgl1-mesa-dri).");
                     Console.Error.WriteLine("To run without a screen, start it under a virtual display:");
                     Console.Error.WriteLine("  xvfb-run -a dotnet run --project src/Quarry.Desktop");
                     Console.Error.WriteLine("or use --headless (nothing is drawn).");
