@@ -128,7 +128,7 @@ public class HostileProfileTests
         });
         hunt.Driver.Step(3);
 
-        Assert.Equal(huge[..PlayerProfile.MaxShownTextLength], hunt.Level.gameplayObjectiveText!.text);
+        Assert.Equal(huge[..PlayerProfile.MaxTitleLength], hunt.Level.gameplayObjectiveText!.text);
         Assert.Single(log.Lines, l => l.Contains("\"ObjectiveTitle_0\" holds a text of 8388608 characters", StringComparison.Ordinal));
         Assert.Equal(huge, PlayerProfile.GetString(ProfileKeys.ObjectiveTitle(0)));
     }
