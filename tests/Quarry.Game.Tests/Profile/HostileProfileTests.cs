@@ -116,6 +116,18 @@ public class HostileProfileTests
         Assert.Equal(range != GunLimits.MaxRange, log.Any("\"GunRangeValue_0\" holds"));
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(-5, 1)]
+    [InlineData(int.MaxValue, 999)]
+    [InlineData(12, 12)]
+    public void A_stored_magazine_the_gun_cannot_hold_is_clamped(int stored, int loaded)
+    {
+        var hunt = WeaponHunt.Start(profile: p => p.SetInt(ProfileKeys.Family(ProfileKeys.GunMagazineValuePrefix, 0), stored));
+
+        Assert.Equal(loaded, hunt.Gun.magazine);
+    }
+
     [Fact]
     public void A_huge_objective_title_is_cut_before_it_reaches_the_screen()
     {
