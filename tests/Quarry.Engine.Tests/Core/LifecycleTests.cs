@@ -200,6 +200,7 @@ public class LifecycleTests
     [Fact]
     public void An_exception_in_one_behaviour_does_not_stop_the_others()
     {
+        LoggedErrors.Expect("Throws.Update on 'bad' threw");
         var d = Fresh();
         new GameObject("bad").AddComponent<Throws>();
         Add("good");
