@@ -1,3 +1,4 @@
+using Quarry.Engine.Core;
 using Quarry.Engine.Services;
 using Quarry.Engine.Storage;
 
@@ -11,6 +12,10 @@ namespace Quarry.Game.Profile;
 public static class PlayerProfile
 {
     static KeyValueStore _store = KeyValueStore.InMemory();
+
+    // A new world starts with an empty profile until the boot hands it the real one, so no
+    // test's profile leaks into the next.
+    static PlayerProfile() => StaticState.Register(static () => _store = KeyValueStore.InMemory());
 
     /// <summary>The backing store; the desktop installs the file-backed one, tests an in-memory one.</summary>
     public static KeyValueStore Store
