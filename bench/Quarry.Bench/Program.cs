@@ -10,7 +10,6 @@ var benchmarks = new SortedDictionary<string, Func<string[], IEnumerable<(string
     ["creatures"] = CreaturesBenchmark.Run,
     ["empty"] = _ => EmptyFrameBenchmark.Run(),
     ["hunt"] = HuntBenchmark.Run,
-    ["scratch"] = _ => ScratchAlloc.Run(),
     ["paths"] = _ => PathsBenchmark.Run(),
     ["raycast"] = _ => RaycastBenchmark.Run(),
     ["render"] = RenderBenchmark.Run,

@@ -5,6 +5,7 @@ using Quarry.Desktop.Platform;
 using Quarry.Desktop.Rendering;
 using Quarry.Engine.Backends;
 using Quarry.Engine.Core;
+using Quarry.Engine.Driving;
 using Quarry.Engine.Services;
 using Quarry.Engine.Storage;
 using Quarry.Game;

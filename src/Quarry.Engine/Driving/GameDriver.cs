@@ -1,8 +1,9 @@
 using System.Numerics;
+using Quarry.Engine.Backends;
 using Quarry.Engine.Core;
 using Quarry.Engine.Input;
 
-namespace Quarry.Engine.Backends;
+namespace Quarry.Engine.Driving;
 
 /// <summary>
 /// Plays a game the way a player would: steps frames at a fixed frame time and moves a simulated

@@ -1,4 +1,4 @@
-namespace Quarry.Engine.Backends;
+namespace Quarry.Engine.Driving;
 
 /// <summary>A wait in a driven run that ran out of time; the message says what it waited for.</summary>
 public sealed class WaitTimedOutException(string description, int frames, float seconds)
