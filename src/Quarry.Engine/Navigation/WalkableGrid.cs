@@ -106,13 +106,6 @@ public sealed class WalkableGrid
         return this;
     }
 
-    public void ClearBlocks()
-    {
-        _circles.Clear();
-        _boxes.Clear();
-        _dirty = true;
-    }
-
     /// <summary>Works out which cells are walkable; queries do this by themselves after a change.</summary>
     public void Build()
     {

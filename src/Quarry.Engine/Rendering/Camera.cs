@@ -95,7 +95,6 @@ public sealed class Camera : Behaviour
 
     /// <summary>Every enabled camera, in the order they were enabled.</summary>
     public static Camera[] allCameras => RenderSystem.Of()?.Cameras.Where(c => c.isActiveAndEnabled).ToArray() ?? [];
-    public static int allCamerasCount => RenderSystem.Of()?.Cameras.Count(c => c.isActiveAndEnabled) ?? 0;
 
     protected internal override void OnEnable() => RenderSystem.Of()?.Add(this);
     protected internal override void OnDisable() => RenderSystem.Of()?.Remove(this);
@@ -115,8 +114,6 @@ public sealed class Camera : Behaviour
     }
 
     public Rect pixelRect => PixelRectFor(ScreenWidth, ScreenHeight);
-    public int pixelWidth => Math.Max(1, (int)MathF.Round(pixelRect.Width));
-    public int pixelHeight => Math.Max(1, (int)MathF.Round(pixelRect.Height));
     public float aspect
     {
         get

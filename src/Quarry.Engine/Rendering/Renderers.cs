@@ -121,7 +121,6 @@ public sealed class InstancedMeshRenderer : Renderer
     public float drawDistance { get; set; }
 
     public IReadOnlyList<Matrix4x4> instances => _instances;
-    public int instanceCount => _instances.Count;
 
     /// <summary>Bumped whenever the placements or the mesh change, so batches can rebuild.</summary>
     public int Version { get; private set; }
@@ -137,13 +136,6 @@ public sealed class InstancedMeshRenderer : Renderer
 
     public void Add(Vector3 position, float yawDegrees, float scale) =>
         Add(position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * (MathF.PI / 180f)), new Vector3(scale));
-
-    public void SetInstances(ReadOnlySpan<Matrix4x4> placements)
-    {
-        _instances.Clear();
-        foreach (Matrix4x4 m in placements) _instances.Add(m);
-        Version++;
-    }
 
     public void Clear()
     {
