@@ -88,15 +88,6 @@ public sealed class NavMeshAgent : Behaviour
         }
     }
 
-    public bool isOnNavMesh
-    {
-        get
-        {
-            WalkableGrid? g = Surface;
-            return g == null || g.IsWalkable(FeetPosition);
-        }
-    }
-
     NavigationSystem? NavSystem => _system ?? World.Current.GetSystem<NavigationSystem>();
 
     WalkableGrid? Surface => NavSystem?.Surface;

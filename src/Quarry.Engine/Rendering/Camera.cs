@@ -143,15 +143,6 @@ public sealed class Camera : Behaviour
     /// <summary>World to camera space (OpenGL convention: right-handed, looking down -Z).</summary>
     public Matrix4x4 worldToCameraMatrix => WorldToLocal * FlipZ;
 
-    public Matrix4x4 cameraToWorldMatrix
-    {
-        get
-        {
-            Matrix4x4.Invert(worldToCameraMatrix, out Matrix4x4 m);
-            return m;
-        }
-    }
-
     /// <summary>Camera space to OpenGL clip space (depth -1..1) for this camera's current aspect.</summary>
     public Matrix4x4 projectionMatrix => ProjectionFor(aspect);
 

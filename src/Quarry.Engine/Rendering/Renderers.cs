@@ -10,12 +10,6 @@ namespace Quarry.Engine.Rendering;
 public abstract class Renderer : Behaviour
 {
     public Material? material { get; set; }
-    /// <summary>The same material reference as <see cref="material"/> (kept for familiarity).</summary>
-    public Material? sharedMaterial
-    {
-        get => material;
-        set => material = value;
-    }
 
     public bool castShadows { get; set; } = true;
     public bool receiveShadows { get; set; } = true;
@@ -69,12 +63,6 @@ public sealed class MeshRenderer : Renderer
         foreach (MeshLod lod in lods)
             if (d >= lod.fromDistance) chosen = lod.mesh;
         return chosen;
-    }
-
-    public Mesh? sharedMesh
-    {
-        get => mesh;
-        set => mesh = value;
     }
 
     public override BoundingBox bounds
