@@ -105,7 +105,7 @@ internal sealed class DesktopApp(DesktopOptions options)
             // log's set-up go in after it.
             if (options.Seed is int seed) AppServices.Random = new SeededRandom(seed);
             Log.Level = options.LogLevel;
-            OpenLog(profileDir);
+            OpenLog(logPath);
             audio = CreateAudio(world, window != null);
 
             store = new KeyValueStore(profileDir);
