@@ -51,7 +51,7 @@ public class GunConfiguration : Behaviour
         // The screen shows 100 coins and 1 diamond to a player who has never earned any.
         SetText(CoinText, PlayerProfile.GetInt(ProfileKeys.Coins, 100));
         SetText(DiamondText, PlayerProfile.GetInt(ProfileKeys.Diamond, 1));
-        ActiveGunIndex = PlayerProfile.GetInt(ProfileKeys.ActiveGunIndex, 0);
+        ActiveGunIndex = Weapon.GunLimits.ActiveGun();
         foreach (GameObject lockButton in ToUnLockButton) lockButton.SetActive(false);
         for (int k = 0; k < GunsToggles.Count; k++)
         {
@@ -172,7 +172,7 @@ public class GunConfiguration : Behaviour
     /// <summary>Re-reads the active weapon and turns on only its toggle.</summary>
     public void AtiveGun()
     {
-        ActiveGunIndex = PlayerProfile.GetInt(ProfileKeys.ActiveGunIndex, 0);
+        ActiveGunIndex = Weapon.GunLimits.ActiveGun();
         for (int k = 0; k < GunsToggles.Count; k++) GunsToggles[k].isOn = k == ActiveGunIndex;
     }
 

@@ -38,9 +38,9 @@ public partial class AnimalAI : CreatureAI<AnimalAI>
 
     protected override void AfterStart()
     {
-        int gun = PlayerProfile.GetInt(ProfileKeys.ActiveGunIndex, 0);
+        int gun = GunLimits.ActiveGun();
         // A damage never upgraded plays as the catalogue shows it.
-        headShotDamage = bodyDamage = Catalogue.GunCatalogue.Value(Catalogue.GunStat.Damage, gun);
+        headShotDamage = bodyDamage = GunLimits.Stat(Catalogue.GunStat.Damage, gun);
     }
 
     protected override void BeginFrame() => GetRifle = FindPlayer();

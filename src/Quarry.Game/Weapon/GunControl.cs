@@ -88,7 +88,7 @@ public partial class GunControl : Behaviour
 
     protected override void Start()
     {
-        index = PlayerProfile.GetInt(ProfileKeys.ActiveGunIndex, 0);
+        index = GunLimits.ActiveGun();
         position = transform.position;
         wasZoomed = false;
         if (minFOV > BaseFOV || minFOV < 1f) minFOV = BaseFOV;
@@ -99,8 +99,8 @@ public partial class GunControl : Behaviour
         zooming = zoomSliding = stopControl = false;
 
         // A stat never upgraded plays as the catalogue shows it.
-        magazine = Catalogue.GunCatalogue.Value(Catalogue.GunStat.Magazine, index);
-        actionBulletForce = 100f * Catalogue.GunCatalogue.Value(Catalogue.GunStat.Range, index);
+        magazine = GunLimits.Stat(Catalogue.GunStat.Magazine, index);
+        actionBulletForce = 100f * GunLimits.Stat(Catalogue.GunStat.Range, index);
         aimSensitivity = Math.Clamp(PlayerProfile.GetInt(MouseSensitivityKey, 100), 10, 400) / 100f;
         Log.Debug("Magzenn= " + magazine.ToString(System.Globalization.CultureInfo.InvariantCulture));
 

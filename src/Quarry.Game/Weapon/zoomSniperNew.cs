@@ -68,7 +68,7 @@ public class zoomSniperNew : Behaviour
         }
 
         if (MainCamera == null || MainCamera.IsDestroyed || !IsZoom) return;
-        int n = PlayerProfile.GetInt(ProfileKeys.ActiveGunIndex, 0);
+        int n = GunLimits.ActiveGun();
         if (n != _zoomKeyGun)
         {
             _zoomKeyGun = n;
@@ -76,7 +76,7 @@ public class zoomSniperNew : Behaviour
             _catalogueZoom = Catalogue.GunCatalogue.Guns[Math.Clamp(n, 0, Catalogue.GunCatalogue.Count - 1)].Zoom;
         }
         // A zoom never upgraded plays as the catalogue shows it.
-        int z = PlayerProfile.GetInt(_zoomKey, _catalogueZoom);
+        int z = GunLimits.Read(Catalogue.GunStat.Zoom, _zoomKey, _catalogueZoom);
         minFOV = MathF.Min(10f * z, GunControl.BaseFOV);
         if (ZoomPanel != null && ZoomPanel.activeInHierarchy) MainCamera.fieldOfView = GunControl.BaseFOV - minFOV * (1f - v);
     }
