@@ -196,4 +196,26 @@ public class LevelSelectionTests
         Assert.True(play.WaitUntil(() => play.Scene == MainMenuScene.Name, 3f));
         Assert.Equal(0, PlayerProfile.GetInt(ProfileKeys.Panel));
     }
+
+    [Fact]
+    public void The_all_hunts_tab_lists_every_hunt_opens_those_reached_and_a_press_shows_that_hunt_on_the_first_tab()
+    {
+        HuntPlay play = Hub.Levels(p => p.SetInt(ProfileKeys.UnlockedLevels, 17));
+        Assert.False(play.Driver.IsShowing("AllLevelsCard"));
+        play.Press("LevelTab1");
+        play.Frames(1);
+        Assert.True(play.Driver.IsShowing("AllLevelsCard"));
+        Assert.False(play.Driver.IsShowing("LevelCard"));
+        LevelSelector list = Behaviour.FindObjectOfType<LevelSelector>()!;
+        Assert.Equal(17, list.levelReached);
+        Assert.Equal(Enumerable.Range(1, 30).Select(n => n <= 17), list.levelButtons.Select(b => b.interactable));
+
+        Assert.False(play.Driver.IsShowing("LevelListButton_16"));
+        play.Press("LevelPage2Button");
+        play.Press("LevelListButton_16");
+        play.Frames(1);
+        Assert.True(play.Driver.IsShowing("LevelCard"));
+        Assert.False(play.Driver.IsShowing("AllLevelsCard"));
+        AssertShows(play, 16);
+    }
 }
