@@ -158,8 +158,10 @@ public class LevelSelectionTests
     [InlineData(int.MaxValue, 30)]
     public void A_stored_level_number_outside_the_table_plays_the_nearest_level_and_never_another_scene(int stored, int played)
     {
+        using var log = new LogLines();
         HuntPlay play = HuntPlay.Start(HuntLevelScenes.Environment, p => p.SetInt(ProfileKeys.LevelIndex, stored));
         Assert.True(play.WaitUntil(() => Behaviour.FindObjectOfType<GameplayControl>() != null, 2f));
+        Assert.True(log.Any($"\"LevelIndex\" {stored} is not a level"), string.Join("; ", log.Lines));
         var scenes = Enumerable.Range(0, World.Current.Scenes.loadedSceneCount).Select(i => World.Current.Scenes.GetSceneAt(i).name).ToList();
         Assert.Equal([HuntLevelScenes.Environment, HuntLevels.ByIndex(played).Scene], scenes);
     }
