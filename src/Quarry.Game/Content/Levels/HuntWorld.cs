@@ -161,7 +161,7 @@ public static class HuntWorld
             ai.health *= def.HealthScale;
             animals.Add(ai);
         }
-        if (def.Stampede) StampedeRun(ground, controller, def.Stand);
+        if (def.Stampede) StampedeRun(ground, controller, def.Stand).healthScale = def.HealthScale;
 
         IntroCamera(def, animals);
         Music(def.Weather);
@@ -321,7 +321,7 @@ public static class HuntWorld
     }
 
     /// <summary>The stampede runs across the clearing, left to right as the shooter sees it.</summary>
-    static void StampedeRun(LevelGround ground, GameObject controller, LevelStand stand)
+    static Stampede StampedeRun(LevelGround ground, GameObject controller, LevelStand stand)
     {
         Vector3 c = ground.ClearingCenter;
         float yaw = FacingYaw(ground, stand);
@@ -336,6 +336,7 @@ public static class HuntWorld
         stampede.point1 = from.transform;
         stampede.point2 = to.transform;
         stampede.interval = 2.5f;
+        return stampede;
     }
 
     static void IntroCamera(HuntLevel def, List<AnimalAI> animals)
