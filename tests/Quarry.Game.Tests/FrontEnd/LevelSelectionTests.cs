@@ -169,7 +169,10 @@ public class LevelSelectionTests
     [Fact]
     public void A_hunt_started_from_the_selection_is_played_to_its_clear_and_next_returns_to_the_selection_on_the_next_level()
     {
-        HuntPlay play = Hub.Levels(p => p.SetInt(ProfileKeys.UnlockedLevels, 1));
+        HuntPlay play = Hub.Open();
+        play.Note("the weapons-and-hunts scene, fresh profile: to the hunts, start the first");
+        play.Press("LevelsButton");
+        play.Frames(2);
         AssertShows(play, 1);
         play.Press("StartLevelButton");
         Assert.True(play.WaitUntil(() => Behaviour.FindObjectOfType<GameplayControl>() != null, 3f));
@@ -191,6 +194,7 @@ public class LevelSelectionTests
         Assert.False(play.Driver.IsShowing("HubPanel"));
         AssertShows(play, 2);
         Assert.Equal(0, PlayerProfile.GetInt(ProfileKeys.MianMenuPanel));
+        play.SaveScriptAs("hunt-from-the-selection.script");
 
         // Leaving the scene and coming back opens it on its first panel.
         play.Press("LevelsBackButton");
