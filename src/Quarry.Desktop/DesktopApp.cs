@@ -8,6 +8,7 @@ using Quarry.Engine.Core;
 using Quarry.Engine.Services;
 using Quarry.Engine.Storage;
 using Quarry.Game;
+using Quarry.Game.Ads;
 using Quarry.Game.Scenes;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -103,6 +104,8 @@ internal sealed class DesktopApp(DesktopOptions options)
 
             store = new KeyValueStore(profileDir);
             GameBoot.Configure(world, store);
+            // No ad network serves the desktop: the game shows its own adverts.
+            AppServices.UseAds(new HouseAdNetwork());
             if (renderer != null && world.FindService<IUiFrame>() is { } ui) ui.TextMeasurer = renderer.Fonts;
             Log.Info($"Quarry starting in scene '{startScene}' ({(window != null ? $"{window.Width}x{window.Height} window" : "headless")}), profile {store.FilePath}");
             world.Scenes.LoadNow(startScene);

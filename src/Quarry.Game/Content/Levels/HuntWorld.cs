@@ -4,6 +4,7 @@ using Quarry.Engine.Core;
 using Quarry.Engine.Mathematics;
 using Quarry.Engine.Navigation;
 using Quarry.Engine.Rendering;
+using Quarry.Game.Ads;
 using Quarry.Game.Content.Animals;
 using Quarry.Game.Content.Screens;
 using Quarry.Game.Content.Sounds;
@@ -132,6 +133,8 @@ public static class HuntWorld
 
     public static void BuildLevel(HuntLevel def, Action<GameplayControl>? adjust = null)
     {
+        // First, so the ad manager is up before the hunt's own start asks it for the banner.
+        AdObjects.Build();
         LevelGround ground = Ground;
         Weather(def.Weather);
         PutUpStand(ground, def.Stand);
@@ -297,7 +300,7 @@ public static class HuntWorld
         mesh.colors = after;
     }
 
-    static AnimalAI Place(LevelGround ground, LevelAnimal a, int k, LevelStand stand)
+    internal static AnimalAI Place(LevelGround ground, LevelAnimal a, int k, LevelStand stand)
     {
         Vector3 shooter = StandPosition(ground, stand);
         Prefab prefab = HuntAnimals.Get(a.Species) ?? throw new ArgumentException($"No species '{a.Species}'.");
@@ -364,7 +367,7 @@ public static class HuntWorld
         }
     }
 
-    static void Music(LevelWeather weather)
+    internal static void Music(LevelWeather weather)
     {
         var go = new GameObject("Music");
         AudioSource source = go.AddComponent<AudioSource>();
