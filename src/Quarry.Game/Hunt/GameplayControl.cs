@@ -221,7 +221,7 @@ public partial class GameplayControl : Behaviour
     {
         if (gameplayObjectiveText == null) return;
         int level = PlayerProfile.GetInt(ProfileKeys.LevelIndex);
-        gameplayObjectiveText.text = PlayerProfile.GetShownText(ProfileKeys.ObjectiveTitle(level - 1));
+        gameplayObjectiveText.text = PlayerProfile.GetShownText(ProfileKeys.ObjectiveTitle(level - 1), PlayerProfile.MaxTitleLength);
     }
 
     // ---- what the creatures and the gun report ----
