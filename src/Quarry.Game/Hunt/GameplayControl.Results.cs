@@ -12,9 +12,8 @@ public partial class GameplayControl
     {
         yield return new WaitForSeconds(wait);
 
-        int unlocked = PlayerProfile.GetInt(ProfileKeys.UnlockedLevels, 1);
-        int level = PlayerProfile.GetInt(ProfileKeys.LevelIndex, 1);
-        if (unlocked < level + 1) PlayerProfile.SetInt(ProfileKeys.UnlockedLevels, unlocked + 1);
+        if (progress != null) progress.Cleared();
+        else UnlockNextLevel();
 
         levelCompleteEvent?.Invoke();
 
@@ -32,6 +31,13 @@ public partial class GameplayControl
         ShowBalances();
 
         SwitchTo(levelClearMenu);
+    }
+
+    static void UnlockNextLevel()
+    {
+        int unlocked = PlayerProfile.GetInt(ProfileKeys.UnlockedLevels, 1);
+        int level = PlayerProfile.GetInt(ProfileKeys.LevelIndex, 1);
+        if (unlocked < level + 1) PlayerProfile.SetInt(ProfileKeys.UnlockedLevels, unlocked + 1);
     }
 
     public IEnumerator GameOver(float wait)

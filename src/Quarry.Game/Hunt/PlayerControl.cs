@@ -95,7 +95,7 @@ public class PlayerControl : Behaviour
     {
         if (_level != null) _level.timerStart = true;
 
-        int index = PlayerProfile.GetInt(ProfileKeys.ActiveGunIndex, 0);
+        int index = RigIndex();
         if (instantiationPoint == null || index < 0 || index >= players.Count) return;
         player = Instantiate(players[index], instantiationPoint.position, instantiationPoint.rotation);
         gun = player.GetComponent<GunControl>();
@@ -147,6 +147,18 @@ public class PlayerControl : Behaviour
             crossHair.rectTransform.sizeDelta = new Vector2(size, size);
             crossHair.gameObject.SetActive(true);
         }
+    }
+
+    /// <summary>
+    /// The rig to place: the catalogue's "ActiveGunIndex", except in campaign and challenge hunts,
+    /// whose weapon is the menu's "Gun" (0 hunting rifle, 1 special sniper, 2 shotgun: the
+    /// catalogue's first three rigs).
+    /// </summary>
+    int RigIndex()
+    {
+        int gun = PlayerProfile.GetInt(ProfileKeys.Gun);
+        if (_level?.progress != null && gun is >= 0 and <= 2) return gun;
+        return PlayerProfile.GetInt(ProfileKeys.ActiveGunIndex, 0);
     }
 
     // ---- the gameplay screen's buttons ----

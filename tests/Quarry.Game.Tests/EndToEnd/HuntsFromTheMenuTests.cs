@@ -11,7 +11,7 @@ using Quarry.Game.Scenes;
 
 namespace Quarry.Game.Tests.EndToEnd;
 
-/// <summary>Hunts started from the hunt list, through the shared valley and its level loader, and played to their end.</summary>
+/// <summary>Hunts started from the main menu's list of hunts, through the shared valley and its level loader, and played to their end.</summary>
 public class HuntsFromTheMenuTests
 {
     static HuntPlay FromMenu(int level, Action<KeyValueStoreSetup>? profile = null)
@@ -21,7 +21,7 @@ public class HuntsFromTheMenuTests
             p.SetInt(ProfileKeys.UnlockedLevels, HuntLevels.All.Count);
             profile?.Invoke(new KeyValueStoreSetup(p));
         });
-        play.Frames(2);
+        OpenHunts(play);
         play.Press($"HuntButton_{level}");
         Assert.True(play.WaitUntil(() => Behaviour.FindObjectOfType<GameplayControl>() != null, 2f), "the level did not load");
         play.Wait(1f);
@@ -29,6 +29,14 @@ public class HuntsFromTheMenuTests
         play.Press("StartButton");
         Assert.True(play.WaitUntil(() => play.Player.gun is { allowShoot: true }, 3f));
         return play;
+    }
+
+    /// <summary>From the main menu's main panel to its list of hunts.</summary>
+    static void OpenHunts(HuntPlay play)
+    {
+        play.Frames(2);
+        play.Press("HuntsButton");
+        play.Wait(0.5f);
     }
 
     /// <summary>Profile values a test starts with.</summary>
@@ -88,6 +96,7 @@ public class HuntsFromTheMenuTests
         play.Press("PauseMainMenuButton");
         Assert.True(play.WaitUntil(() => play.Scene == MainMenuScene.Name, 3f));
 
+        OpenHunts(play);
         play.Press("HuntButton_2");
         Assert.True(play.WaitUntil(() => Behaviour.FindObjectOfType<GameplayControl>() != null, 3f));
         play.Frames(5);

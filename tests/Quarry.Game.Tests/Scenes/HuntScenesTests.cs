@@ -16,7 +16,7 @@ namespace Quarry.Game.Tests.Scenes;
 public class HuntScenesTests
 {
     [Fact]
-    public void The_game_starts_at_the_hunt_list_and_each_hunt_number_is_its_level_scene_build_index()
+    public void The_game_starts_at_the_main_menu_and_each_hunt_number_is_its_level_scene_build_index()
     {
         IReadOnlyList<SceneDefinition> scenes = BuildList.Scenes;
         Assert.Equal(MainMenuScene.Name, scenes[0].Name);

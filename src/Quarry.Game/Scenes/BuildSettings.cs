@@ -1,0 +1,11 @@
+namespace Quarry.Game.Scenes;
+
+/// <summary>Settings of this build of the game that the menus link to.</summary>
+public static class BuildSettings
+{
+    /// <summary>The game's store page, opened by the main menu's rate button.</summary>
+    public const string StorePageLink = "https://www.example.com/quarry/store";
+
+    /// <summary>The game's own page, opened from the settings panel.</summary>
+    public const string WebsiteLink = "https://www.example.com/quarry";
+}
