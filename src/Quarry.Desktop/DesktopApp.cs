@@ -138,7 +138,7 @@ internal sealed class DesktopApp(DesktopOptions options)
         }
         finally
         {
-            store?.Flush();
+            store?.FlushNow();
             audio?.Dispose();
             renderer?.Dispose();
             window?.Dispose();

@@ -11,10 +11,6 @@ namespace Quarry.Desktop.Rendering;
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    // The clear colour stands in for the sky wherever the scene does not cover the frame.
-    static readonly Color SkyTop = new(84, 136, 196, 255);
-    static readonly Color SkyHorizon = new(203, 224, 238, 255);
-
     readonly SceneRenderer _scene = new();
     readonly TextureCache _textures = new();
     readonly FontLibrary _fonts;
@@ -42,10 +38,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         IUiFrame? ui = world.FindService<IUiFrame>();
         if (ui != null && !ReferenceEquals(ui.TextMeasurer, _fonts)) ui.TextMeasurer = _fonts;
 
+        // No clear here: the 3D view paints every pixel of the frame (its cameras clear or draw
+        // the sky, and a frame without a camera is cleared to black), so a full-screen layer
+        // here would only be filled and then covered.
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(SkyHorizon);
-        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        Raylib.DrawRectangleGradientV(0, 0, w, h * 3 / 5, SkyTop, SkyHorizon);
     }
 
     public void DrawScene(World world) => _scene.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

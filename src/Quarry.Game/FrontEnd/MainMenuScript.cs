@@ -23,8 +23,6 @@ public class MainMenuScript : Behaviour
     // ---- scene settings ----
     public GameMenuManager? menuManager;
     public Menu? MainPanel, campaignPanel, storePanel, challangesPanel, settingsPanel, loadingPanel;
-    /// <summary>The panel listing the valley's hunts, until the weapon and level hub takes them over.</summary>
-    public Menu? huntsPanel;
     public int specialSniperPrice, shotgunPrice, magazinex3Price, magazinex5Price, zoomx2Price, zoomx3Price, thermalPrice;
     public List<Text> myMoneyTexts = [], mycoinsTexts = [];
     public List<Image> energyBars = [];
@@ -150,11 +148,15 @@ public class MainMenuScript : Behaviour
         SwitchTo(MainPanel);
     }
 
-    /// <summary>The way to the valley's hunts by number: the one place that says where they are.</summary>
+    /// <summary>The scene with the weapon catalogue and the level selection, where the valley's numbered hunts are.</summary>
+    public const string HuntsScene = "MianMenu";
+
+    /// <summary>The way to the weapons and the numbered hunts: the one place that says where they are.</summary>
     public void Hunts()
     {
         myAudio.Click(click2);
-        SwitchTo(huntsPanel);
+        SwitchTo(loadingPanel);
+        SceneManager.LoadSceneAsync(HuntsScene);
     }
 
     public void ToggleSound()

@@ -4,7 +4,7 @@ namespace Quarry.Game.Scenes;
 
 /// <summary>
 /// The scenes of the game in build order; index 0 is where the game starts. A hunt's number
-/// ("LevelIndex") is its level scene's build index, which the loader in "Environment" adds.
+/// ("LevelIndex") picks its level scene from the level table, not by build index.
 /// </summary>
 public static class BuildList
 {
@@ -16,5 +16,6 @@ public static class BuildList
         .. ChallengeScenes.All(),
         new(CreditsScene.Name, CreditsScene.Build),
         new(DemoScene.Name, DemoScene.Build),
+        new(MianMenuScene.Name, MianMenuScene.Build),
     ];
 }

@@ -16,6 +16,6 @@ public static class ChallengeScenes
         HuntWorld.EnsureValley();
         HuntWorld.BuildLevel(challenge.Hunt,
             progress: new ChallengeProgress(challenge.Number, ChallengeHunts.All.Count, $"CHALLENGE {challenge.Number} · {challenge.Title}"));
-        DayLight.Apply(challenge.Time);
+        DayLight.Apply(challenge.Time, challenge.Hunt.Weather);
     }
 }

@@ -15,7 +15,7 @@ public static class CreditsScene
     public static void Build()
     {
         LevelGround ground = Valley.Build("CreditsValley", HuntWorld.Seed).Ground;
-        Content.Progression.DayLight.Apply(Content.Progression.TimeOfDay.Evening);
+        Content.Progression.DayLight.Apply(Content.Progression.TimeOfDay.Evening, LevelWeather.Day);
         var cam = new GameObject("CreditsCamera") { tag = Tags.MainCamera };
         cam.transform.position = HuntWorld.EyePosition(ground) + new System.Numerics.Vector3(0f, 10f, 0f);
         Camera camera = cam.AddComponent<Camera>();

@@ -16,7 +16,9 @@ public static class HuntLevelScenes
 
     public static void BuildEnvironment()
     {
-        HuntWorld.BuildValley();
+        // The valley takes the layout of the level about to be added to it.
+        HuntLevel level = HuntLevels.ByIndex(PlayerProfile.GetInt(ProfileKeys.LevelIndex, 1));
+        HuntWorld.BuildValley(level.Seed);
         new GameObject("LevelLoader").AddComponent<LoadLevel>();
     }
 
@@ -29,8 +31,9 @@ public static class HuntLevelScenes
         // The campaign loads "Level1" as a scene of its own; the level selection adds it to "Environment".
         bool campaign = level.Scene == HuntLevels.Level1 && SceneManager.GetActiveScene().name == HuntLevels.Level1;
         // Started on its own (the campaign, a check, or the command line), a level brings its valley with it.
-        HuntWorld.EnsureValley();
+        HuntWorld.EnsureValley(level.Seed);
         if (campaign) BuildCampaignStage();
+        else if (level.Builder != null) level.Builder(level);
         else HuntWorld.BuildLevel(level);
     }
 
@@ -39,6 +42,6 @@ public static class HuntLevelScenes
     {
         CampaignStage stage = CampaignStages.ForValue(PlayerProfile.GetInt(ProfileKeys.Campaign));
         HuntWorld.BuildLevel(stage.Hunt, progress: new CampaignProgress(stage.Number, CampaignStages.All.Count, stage.Title));
-        DayLight.Apply(stage.Time);
+        DayLight.Apply(stage.Time, stage.Hunt.Weather);
     }
 }

@@ -139,7 +139,10 @@ public class CampaignPanelTests
             p.SetInt(ProfileKeys.ActiveGunIndex, 4);
         });
         menu.Press("HuntsButton");
-        menu.Driver.Press("HuntButton_1");
+        Assert.True(menu.WaitForScene(MianMenuScene.Name));
+        menu.Frames(2);
+        menu.Press("LevelsButton");
+        menu.Driver.Press("StartLevelButton");
         Assert.True(menu.WaitForScene(HuntLevelScenes.Environment));
         menu.Driver.StepUntil(() => Behaviour.FindObjectOfType<GameplayControl>() != null, 30);
         menu.Driver.StepSeconds(1f);

@@ -1,5 +1,6 @@
 using Quarry.Engine.Core;
 using Quarry.Game.Content.Animals;
+using Quarry.Game.Content.Levels;
 using Quarry.Game.Content.Progression;
 using Quarry.Game.Hunt;
 using Quarry.Game.Profile;
@@ -37,9 +38,9 @@ public class ChallengesTests
             Assert.True(c.Hunt.Stampede || c.Hunt.Animals.Count >= settings.NoOfKills);
             Assert.All(c.Hunt.Animals, a => Assert.NotNull(HuntAnimals.Get(a.Species)));
         }
-        // Their days differ: several times of day and all three weathers.
-        Assert.True(ChallengeHunts.All.Select(c => c.Time).Distinct().Count() >= 5);
-        Assert.Equal(3, ChallengeHunts.All.Select(c => c.Hunt.Weather).Distinct().Count());
+        // Their days differ: the hours of daylight, dawn, dusk, night and the weathers.
+        Assert.Equal(4, ChallengeHunts.All.Where(c => c.Hunt.Weather == LevelWeather.Day).Select(c => c.Time).Distinct().Count());
+        Assert.True(ChallengeHunts.All.Select(c => c.Hunt.Weather).Distinct().Count() >= 6);
     }
 
     [Theory]

@@ -3,7 +3,6 @@ using Quarry.Engine.Audio;
 using Quarry.Engine.Core;
 using Quarry.Engine.Mathematics;
 using Quarry.Engine.UI;
-using Quarry.Game.Content.Levels;
 using Quarry.Game.Content.Progression;
 using Quarry.Game.Content.Screens;
 using Quarry.Game.Content.Sounds;
@@ -23,8 +22,7 @@ public sealed record MenuObjects(
     CampaignPanelScript Campaign,
     StorePanelScript Store,
     ChallengesScript Challenges,
-    NotificationsScript Notifications,
-    HuntsPanelScript Hunts);
+    NotificationsScript Notifications);
 
 /// <summary>
 /// The main menu's screens over the valley: the six panels the switcher shows one at a time,
@@ -47,8 +45,7 @@ public static class MainMenuLayout
             menu.AddComponent<CampaignPanelScript>(),
             menu.AddComponent<StorePanelScript>(),
             menu.AddComponent<ChallengesScript>(),
-            menu.AddComponent<NotificationsScript>(),
-            menu.AddComponent<HuntsPanelScript>());
+            menu.AddComponent<NotificationsScript>());
         Settings(m);
 
         MainMenuScript main = m.Main;
@@ -58,7 +55,6 @@ public static class MainMenuLayout
         main.storePanel = StoreLayout.Build(root, m);
         main.challangesPanel = ChallengesLayout.Build(root, m);
         main.settingsPanel = SettingsPanel(root, m, music);
-        main.huntsPanel = HuntsPanel(root, m);
         BalancesBar(root, m);
         main.loadingPanel = LoadingPanel(root);
         StoreLayout.Dialogs(root, m);
@@ -155,7 +151,7 @@ public static class MainMenuLayout
         Transform c = card.transform;
         Button(c, "CampaignButton", "CAMPAIGN", Top, 0f, -24f, 340f, 72f, main.CampaignPanel, fontSize: 30);
         Button(c, "ChallengesButton", "CHALLENGES", Top, 0f, -110f, 340f, 64f, main.ChallengesPanel, fontSize: 26);
-        Button(c, "HuntsButton", "HUNTS", Top, 0f, -188f, 340f, 56f, main.Hunts, ButtonKind.Secondary, 22);
+        Button(c, "HuntsButton", "WEAPONS & HUNTS", Top, 0f, -188f, 340f, 56f, main.Hunts, ButtonKind.Secondary, 22);
         Button(c, "StoreButton", "STORE", Top, 0f, -256f, 340f, 56f, main.StorePanel, ButtonKind.Secondary, 22);
         Button(c, "SettingsButton", "SETTINGS", Top, 0f, -324f, 340f, 56f, main.SettingsPanel, ButtonKind.Secondary, 22);
 
@@ -181,7 +177,7 @@ public static class MainMenuLayout
         m.Main.exitPanel = root;
     }
 
-    // ---- settings, hunts, loading ----
+    // ---- settings and loading ----
 
     static Menu SettingsPanel(Transform canvas, MenuObjects m, AudioSource? music)
     {
@@ -198,23 +194,6 @@ public static class MainMenuLayout
         s.Mute.GetComponent<RectTransform>()!.Place(Top, 0f, -108f, 360f, 48f);
         Button(card.transform, "WebsiteButton", "VISIT OUR PAGE", Top, 0f, -196f, 360f, 56f, () => s.LoadUrl(BuildSettings.WebsiteLink), ButtonKind.Secondary, 22);
         Button(card.transform, "QuitButton", "QUIT GAME", Top, 0f, -270f, 360f, 56f, s.Quite, ButtonKind.Secondary, 22);
-        return panel;
-    }
-
-    static Menu HuntsPanel(Transform canvas, MenuObjects m)
-    {
-        Menu panel = Screen(canvas, "HuntsPanel");
-        Transform t = panel.transform;
-        Heading(t, "Hunts", "HUNTS", m.Main.Back);
-        for (int i = 0; i < HuntLevels.All.Count; i++)
-        {
-            HuntLevel level = HuntLevels.All[i];
-            Image row = Card(t, $"HuntRow_{level.Index}", Top, 0f, -120f - i * 92f, 820f, 80f, 16f);
-            Label(row.transform, "Title", $"{level.Index}   {level.Title}", 24, Left, 24f, 12f, 480f, 32f, TextAnchor.MiddleLeft, bold: true);
-            Label(row.transform, "Details", level.Details, 16, Left, 24f, -16f, 600f, 24f, TextAnchor.MiddleLeft, Palette.SubtleText);
-            int index = level.Index;
-            m.Hunts.levelButtons.Add(Button(row.transform, $"HuntButton_{index}", "HUNT", Right, -16f, 0f, 150f, 54f, () => m.Hunts.StartHunt(index), fontSize: 22));
-        }
         return panel;
     }
 

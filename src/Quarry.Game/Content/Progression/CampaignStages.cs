@@ -2,7 +2,7 @@ using Quarry.Game.Content.Levels;
 
 namespace Quarry.Game.Content.Progression;
 
-/// <summary>One stage of the campaign, played in "Level1": its number, its time of day and its hunt.</summary>
+/// <summary>One stage of the campaign, played in "Level1": its number, its hour of daylight and its hunt.</summary>
 public sealed record CampaignStage(int Number, TimeOfDay Time, HuntLevel Hunt)
 {
     public string Title => $"STAGE {Number}/{CampaignStages.All.Count} · {Hunt.Title}";
@@ -31,9 +31,10 @@ public static class CampaignStages
         Row(4, TimeOfDay.Evening, "EVENING BOAR", "Boar come out of the woods at sunset. Take three.",
             l => { l.objective = "Take down three boar."; l.NoOfKills = 3; l.KIllsAvailable = 4; l.reward = 300; },
             [new("Boar", -5f, 2f, 90f), new("Boar", 4f, -3f, -60f), new("Boar", 1f, 7f, 180f), new("Boar", -8f, -6f, 20f)]),
-        Row(5, TimeOfDay.Dusk, "THE WOLF", "The wolf that haunts the valley is back. End it before it ends you.",
+        Row(5, TimeOfDay.Afternoon, "THE WOLF", "The wolf that haunts the valley is back. End it before it ends you.",
             l => { l.objective = "Take down the wolf."; l.NoOfKills = 1; l.KIllsAvailable = 1; l.reward = 500; },
-            [new("Wolf", 30f, 28f, 220f, Walks: false), new("Deer", -2f, 3f, 100f), new("Deer", 4f, -1f, -60f)]),
+            [new("Wolf", 30f, 28f, 220f, Walks: false), new("Deer", -2f, 3f, 100f), new("Deer", 4f, -1f, -60f)],
+            LevelWeather.Dusk),
     ];
 
     /// <summary>
