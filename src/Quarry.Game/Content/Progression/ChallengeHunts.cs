@@ -28,9 +28,9 @@ public static class ChallengeHunts
 
     public static IReadOnlyList<ChallengeHunt> All { get; } =
     [
-        Row(1, Shotgun, TimeOfDay.Afternoon, "FIRST LIGHT", "Two boar root in the clearing at dawn. Drop one with the shotgun.",
-            l => { l.objective = "Take down one boar."; l.NoOfKills = 1; l.KIllsAvailable = 2; l.reward = 150; },
-            [new("Boar", -3f, 1f, 70f), new("Boar", 4f, -2f, -110f)],
+        Row(1, Shotgun, TimeOfDay.Afternoon, "FIRST LIGHT", "Deer graze in the clearing at dawn. Drop one with the shotgun.",
+            l => { l.objective = "Take down one deer."; l.NoOfKills = 1; l.KIllsAvailable = 3; l.reward = 150; },
+            [new("Deer", -3f, 1f, 70f, Walks: false), new("Deer", 4f, -2f, -110f), new("Deer", 1f, 6f, 160f)],
             LevelWeather.Dawn),
         Row(2, Rifle, TimeOfDay.Morning, "THROUGH THE LUNGS", "A morning herd of deer. One kill, and the shot must take the lungs.",
             l => { l.objective = "Take down one deer with a lung shot."; l.NoOfKills = 1; l.KIllsAvailable = 3; l.lungShots = 1; l.reward = 200; },
