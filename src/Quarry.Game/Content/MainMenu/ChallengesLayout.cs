@@ -71,7 +71,7 @@ public static class ChallengesLayout
         Image shade = UiFactory.CreateImage("ChallengeLock", t, new(TileW, TileH), new Color(0f, 0f, 0f, 0.6f), 18f);
         shade.rectTransform.Stretch();
         shade.raycastTarget = false;
-        Icon(shade.transform, "LockIcon", MenuIcons.Lock, Centre, 0f, 6f, 56f);
+        Icon(shade.transform, "LockIcon", MenuIcons.Lock, TopRight, -10f, -10f, 40f);
 
         Image done = UiFactory.CreateImage("ChallengeComplete", t, new(120f, 28f), new Color(0.2f, 0.45f, 0.22f, 0.95f), 14f);
         done.rectTransform.Place(Bottom, 0f, 10f, 120f, 28f);

@@ -108,32 +108,33 @@ public static class MainMenuLayout
         Transform bar = barRect.transform;
         MainMenuScript main = m.Main;
 
-        Image energy = Card(bar, "EnergyChip", TopRight, -24f, -20f, 250f, 44f, 22f);
+        Image energy = Card(bar, "EnergyChip", TopRight, -24f, -20f, 226f, 44f, 22f);
         Image badge = UiFactory.CreateImage("Badge", energy.transform, new(34f, 34f), Palette.Energy, 17f);
         badge.rectTransform.Place(Left, 5f, 0f, 34f, 34f);
         Label(badge.transform, "Symbol", "⚡", 20, Centre, 0f, 0f, 34f, 34f, TextAnchor.MiddleCenter, Palette.AmberText, bold: true);
-        Image track = UiFactory.CreateImage("EnergyTrack", energy.transform, new(120f, 14f), new Color(1f, 1f, 1f, 0.12f), 7f);
-        track.rectTransform.Place(Left, 48f, 0f, 120f, 14f);
-        Image fill = UiFactory.CreateImage("EnergyBar", track.transform, new(120f, 14f), Palette.Energy, 7f);
+        Image track = UiFactory.CreateImage("EnergyTrack", energy.transform, new(100f, 14f), new Color(1f, 1f, 1f, 0.12f), 7f);
+        track.rectTransform.Place(Left, 48f, 0f, 100f, 14f);
+        Image fill = UiFactory.CreateImage("EnergyBar", track.transform, new(100f, 14f), Palette.Energy, 7f);
         fill.rectTransform.Stretch();
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Horizontal;
         main.energyBars.Add(fill);
-        main.energyTexts.Add(Label(energy.transform, "EnergyText", "10/10", 18, Right, -12f, 0f, 70f, 40f, TextAnchor.MiddleRight, bold: true));
-        Caption(bar, "ENERGY", TopRight, -24f, -66f, 250f);
-        m.Notifications.energyRefillTimer.Add(RefillCountdown(bar, "BarRefillCountdown", TopRight, -24f, -88f, 250f));
-        GameObject glow = Glow(bar, "EnergyGlow", TopRight, -18f, -14f, 262f, 56f);
+        main.energyTexts.Add(Label(energy.transform, "EnergyText", "10/10", 18, Right, -12f, 0f, 66f, 40f, TextAnchor.MiddleRight, bold: true));
+        Caption(bar, "ENERGY", TopRight, -24f, -66f, 226f);
+        m.Notifications.energyRefillTimer.Add(RefillCountdown(bar, "BarRefillCountdown", TopRight, -24f, -88f, 226f));
+        GameObject glow = Glow(bar, "EnergyGlow", TopRight, -18f, -14f, 238f, 56f);
         m.Campaign.noEnergyGlow1 = m.Challenges.noEnergyGlow1 = glow;
 
-        main.mycoinsTexts.Add(Counter(bar, "GoldCoins", "●", Palette.Gold, TopRight, -290f, -20f, 120f));
-        Caption(bar, "GOLD COINS", TopRight, -290f, -66f, 120f);
-        main.myMoneyTexts.Add(Counter(bar, "Money", "$", Color.Hex("#5fc46e"), TopRight, -426f, -20f, 170f));
-        Caption(bar, "MONEY", TopRight, -426f, -66f, 170f);
+        main.mycoinsTexts.Add(Counter(bar, "GoldCoins", "●", Palette.Gold, TopRight, -262f, -20f, 104f));
+        Caption(bar, "GOLD COINS", TopRight, -262f, -66f, 104f);
+        main.myMoneyTexts.Add(Counter(bar, "Money", "$", Color.Hex("#5fc46e"), TopRight, -378f, -20f, 160f));
+        Caption(bar, "MONEY", TopRight, -378f, -66f, 160f);
 
-        main.diamondsTexts.Add(Counter(bar, "Diamonds", "◆", Palette.Diamond, TopRight, -628f, -20f, 100f));
-        Caption(bar, "DIAMONDS", TopRight, -628f, -66f, 100f);
-        main.huntCoinsTexts.Add(Counter(bar, "HuntCoins", "$", Palette.Gold, TopRight, -744f, -20f, 130f));
-        Caption(bar, "HUNT COINS", TopRight, -744f, -66f, 130f);
+        // The hunts' own purse, apart from the store's two currencies.
+        main.diamondsTexts.Add(Counter(bar, "Diamonds", "◆", Palette.Diamond, TopRight, -562f, -20f, 90f));
+        Caption(bar, "DIAMONDS", TopRight, -562f, -66f, 90f);
+        main.huntCoinsTexts.Add(Counter(bar, "HuntCoins", "$", Palette.Gold, TopRight, -664f, -20f, 120f));
+        Caption(bar, "HUNT COINS", TopRight, -664f, -66f, 120f);
     }
 
     // ---- the main panel ----

@@ -14,7 +14,7 @@ public static class MenuWidgets
     public static Text Heading(Transform panel, string name, string title, Action back)
     {
         Button(panel, name + "BackButton", "◀ BACK", TopLeft, 40f, -30f, 150f, 52f, back, ButtonKind.Secondary, 22);
-        return Label(panel, name + "Title", title, 44, TopLeft, 212f, -24f, 520f, 64f, TextAnchor.MiddleLeft, bold: true);
+        return Label(panel, name + "Title", title, 36, TopLeft, 210f, -30f, 380f, 52f, TextAnchor.MiddleLeft, bold: true);
     }
 
     /// <summary>
@@ -25,8 +25,11 @@ public static class MenuWidgets
     {
         RectTransform root = UiFactory.CreateRect(name, canvas);
         root.Stretch();
-        Backdrop(root.transform, new Color(0f, 0f, 0f, 0.62f));
+        Backdrop(root.transform, new Color(0f, 0f, 0f, 0.66f));
         Image card = Card(root.transform, name + "Card", Centre, 0f, 0f, w, h, 24f);
+        // A dialog reads as solid: what it asks about must not show through it.
+        card.color = Palette.Panel with { A = 0.97f };
+        card.outlineColor = Palette.Amber with { A = 0.45f };
         root.gameObject.SetActive(false);
         return (root.gameObject, card);
     }

@@ -24,14 +24,14 @@ public static class StoreLayout
         Heading(t, "Store", "STORE", m.Main.Back);
 
         Label(t, "GoldCoinItemsCaption", "FOR GOLD COINS", 18, TopLeft, 52f, -108f, 400f, 28f, TextAnchor.MiddleLeft, Palette.Gold, bold: true);
-        Label(t, "MoneyItemsCaption", "FOR MONEY", 18, TopLeft, 52f, -296f, 400f, 28f, TextAnchor.MiddleLeft, Color.Hex("#5fc46e"), bold: true);
+        Label(t, "MoneyItemsCaption", "FOR MONEY", 18, TopLeft, 52f, -300f, 400f, 28f, TextAnchor.MiddleLeft, Color.Hex("#5fc46e"), bold: true);
         int coinSlot = 0, moneySlot = 0;
         foreach (StoreItem item in MenuTuning.Items)
         {
             bool coins = item.Currency == StoreCurrency.GoldCoins;
             int slot = coins ? coinSlot++ : moneySlot++;
             float x = 40f + (slot % 4) * (CardW + Gap);
-            float y = coins ? -140f : -328f - (slot / 4) * (CardH + 14f);
+            float y = coins ? -140f : -332f - (slot / 4) * (CardH + 14f);
             GameObject buy = ItemCard(t, item, x, y, store);
             Assign(store, item.Id, buy);
         }
@@ -82,8 +82,8 @@ public static class StoreLayout
         (GameObject confirm, Image card) = Modal(canvas, "BuyMessage", 480f, 300f);
         Label(card.transform, "BuyTitle", "CONFIRM PURCHASE", 32, Top, 0f, -28f, 440f, 46f, bold: true);
         Label(card.transform, "BuyText", "This costs", 20, Top, 0f, -84f, 440f, 28f, color: Palette.SubtleText);
-        store.costIcon = Icon(card.transform, "CostIcon", MenuIcons.Coin, Top, -70f, -122f, 48f);
-        store.costText = Label(card.transform, "CostText", "0", 34, Top, 30f, -122f, 180f, 48f, TextAnchor.MiddleLeft, bold: true);
+        store.costIcon = Icon(card.transform, "CostIcon", MenuIcons.Coin, Top, -84f, -122f, 48f);
+        store.costText = Label(card.transform, "CostText", "0", 34, Top, 36f, -122f, 170f, 48f, TextAnchor.MiddleLeft, bold: true);
         Button(card.transform, "BuyCloseButton", "CANCEL", Bottom, -110f, 28f, 190f, 60f, store.Close, ButtonKind.Secondary, 22);
         Button(card.transform, "ConfirmButton", "BUY", Bottom, 110f, 28f, 190f, 60f, store.ConfirmBuy, fontSize: 26);
         store.buyMessage = confirm;

@@ -20,7 +20,7 @@ public static class DayLight
     static readonly Light Noon = new(new SkyMaterial(Color.Hex("#2f76c9"), Color.Hex("#c3dbee"), Color.Hex("#9fb3bf")),
         62f, 20f, new Color(1f, 0.98f, 0.94f), 1.2f, new Color(0.64f, 0.68f, 0.76f), 80f);
     static readonly Light Evening = new(new SkyMaterial(Color.Hex("#3a5c96"), Color.Hex("#f0a868"), Color.Hex("#8f8a88")),
-        13f, 75f, new Color(1f, 0.72f, 0.46f), 0.95f, new Color(0.56f, 0.5f, 0.52f), 55f);
+        16f, 75f, new Color(1f, 0.74f, 0.5f), 1f, new Color(0.64f, 0.58f, 0.6f), 60f);
 
     /// <summary>Relights a daylight valley just built for <paramref name="time"/>; other weathers keep their own light.</summary>
     public static void Apply(TimeOfDay time, LevelWeather weather)
