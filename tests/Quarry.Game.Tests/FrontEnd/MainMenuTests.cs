@@ -174,4 +174,22 @@ public class MainMenuTests
         Assert.Equal(0, PlayerProfile.GetInt(ProfileKeys.Panel));
         Assert.Equal("MainPanel", menu.Shown);
     }
+
+    [Fact]
+    public void A_hunts_pause_screen_leads_to_the_credits_and_they_back_to_the_main_panel()
+    {
+        MenuPlay menu = MenuPlay.Open(p => p.SetInt(ProfileKeys.Panel, 2));
+        menu.Driver.Press("ChallengeStartButton");
+        Assert.True(menu.WaitForScene("Challenge1"));
+        menu.Driver.StepSeconds(1f);
+        menu.Press("PauseButton");
+        menu.Press("PauseCreditsButton");
+        Assert.True(menu.WaitForScene(CreditsScene.Name, 120));
+        menu.Frames(2);
+        Assert.Equal(1f, Engine.Core.Time.timeScale);
+        menu.Press("ContinueButton");
+        Assert.True(menu.WaitForScene(MainMenuScene.Name));
+        menu.Frames(2);
+        Assert.Equal("MainPanel", menu.Shown);
+    }
 }

@@ -123,11 +123,12 @@ public static class HuntScreens
         Menu screen = Screen(canvas, "PauseScreen");
         Transform t = screen.transform;
         Backdrop(t);
-        Image card = Card(t, "PauseCard", Centre, 0f, 0f, 440f, 420f, 24f);
+        Image card = Card(t, "PauseCard", Centre, 0f, 0f, 440f, 490f, 24f);
         Label(card.transform, "PauseTitle", "PAUSED", 44, Top, 0f, -30f, 400f, 60f, bold: true);
         Button(card.transform, "ResumeButton", "RESUME", Top, 0f, -110f, 320f, 64f, level.Resume);
         Button(card.transform, "PauseRestartButton", "RESTART", Top, 0f, -186f, 320f, 58f, level.Restart, ButtonKind.Secondary, 22);
         Button(card.transform, "PauseMainMenuButton", "MAIN MENU", Top, 0f, -256f, 320f, 58f, level.MainMenu, ButtonKind.Secondary, 22);
+        Button(card.transform, "PauseCreditsButton", "CREDITS", Top, 0f, -326f, 320f, 58f, level.Credits, ButtonKind.Secondary, 22);
 
         Toggle shadows = UiFactory.CreateToggle("ShadowsToggle", card.transform, new Vector2(320f, 44f), "SHADOWS",
             PlayerProfile.GetInt(ProfileKeys.Shadows, 1) == 1, Palette.Muted, Palette.Amber);
