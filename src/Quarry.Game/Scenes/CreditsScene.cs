@@ -14,16 +14,8 @@ public static class CreditsScene
 
     public static void Build()
     {
-        LevelGround ground = Valley.Build("CreditsValley", HuntWorld.Seed).Ground;
+        MainMenuScene.Backdrop("Credits", height: 10f, yaw: 40f).period = 120f;
         Content.Progression.DayLight.Apply(Content.Progression.TimeOfDay.Evening, LevelWeather.Day);
-        var cam = new GameObject("CreditsCamera") { tag = Tags.MainCamera };
-        cam.transform.position = HuntWorld.EyePosition(ground) + new System.Numerics.Vector3(0f, 10f, 0f);
-        Camera camera = cam.AddComponent<Camera>();
-        camera.fieldOfView = 55f;
-        camera.farClipPlane = 1200f;
-        MenuBackdropCamera sweep = cam.AddComponent<MenuBackdropCamera>();
-        sweep.centreYaw = HuntWorld.FacingYaw(ground) + 40f;
-        sweep.period = 120f;
         MainMenuScene.Music();
         CreditsLayout.Build();
     }

@@ -16,17 +16,26 @@ public static class MainMenuScene
 
     public static void Build()
     {
-        LevelGround ground = Valley.Build("MenuValley", HuntWorld.Seed).Ground;
-        var cam = new GameObject("MenuCamera") { tag = Tags.MainCamera };
-        cam.transform.position = HuntWorld.EyePosition(ground) + new System.Numerics.Vector3(0f, 6f, 0f);
+        Backdrop("Menu", height: 6f, yaw: 0f);
+        MainMenuLayout.Build(Music());
+        FPSDisplay.Ensure();
+    }
+
+    /// <summary>
+    /// The valley behind a menu screen, seen from above the shooting stand and swept slowly to and
+    /// fro, <paramref name="yaw"/> degrees off the view over the clearing.
+    /// </summary>
+    public static MenuBackdropCamera Backdrop(string name, float height, float yaw)
+    {
+        LevelGround ground = Valley.Build(name + "Valley", HuntWorld.Seed).Ground;
+        var cam = new GameObject(name + "Camera") { tag = Tags.MainCamera };
+        cam.transform.position = HuntWorld.EyePosition(ground) + new System.Numerics.Vector3(0f, height, 0f);
         Camera camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 55f;
         camera.farClipPlane = 1200f;
         MenuBackdropCamera sweep = cam.AddComponent<MenuBackdropCamera>();
-        sweep.centreYaw = HuntWorld.FacingYaw(ground);
-
-        MainMenuLayout.Build(Music());
-        FPSDisplay.Ensure();
+        sweep.centreYaw = HuntWorld.FacingYaw(ground) + yaw;
+        return sweep;
     }
 
     /// <summary>The menu's calm loop, played from the start.</summary>
