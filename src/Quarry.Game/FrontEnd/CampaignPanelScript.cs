@@ -165,16 +165,8 @@ public class CampaignPanelScript : Behaviour
     public void ChangeMagazine()
     {
         myAudio.Click(click2);
-        int owned = PlayerProfile.GetInt(ProfileKeys.MagazineUnlocked);
         int magazine = PlayerProfile.GetInt(ProfileKeys.Magazine);
-        int next = magazine switch
-        {
-            0 => owned > 0 ? 1 : 0,
-            1 => owned > 1 ? 2 : 0,
-            2 => 0,
-            _ => magazine,
-        };
-        PlayerProfile.SetInt(ProfileKeys.Magazine, next);
+        PlayerProfile.SetInt(ProfileKeys.Magazine, NextOwned(magazine, PlayerProfile.GetInt(ProfileKeys.MagazineUnlocked), magazine));
         UpdateValues();
     }
 
@@ -182,17 +174,22 @@ public class CampaignPanelScript : Behaviour
     public void ChangeScope()
     {
         myAudio.Click(click2);
-        int owned = PlayerProfile.GetInt(ProfileKeys.ZoomUnlocked);
         int zoom = PlayerProfile.GetInt(ProfileKeys.Zoom);
-        int next = zoom switch
-        {
-            0 => owned > 0 ? 1 : 0,
-            1 => owned > 1 ? 2 : 0,
-            _ => 0,
-        };
-        PlayerProfile.SetInt(ProfileKeys.Zoom, next);
+        PlayerProfile.SetInt(ProfileKeys.Zoom, NextOwned(zoom, PlayerProfile.GetInt(ProfileKeys.ZoomUnlocked), 0));
         UpdateValues();
     }
+
+    /// <summary>
+    /// The next of three sizes (0, 1, 2) that is owned, <paramref name="owned"/> being the largest
+    /// owned; past the largest it wraps to 0. Any other value becomes <paramref name="otherwise"/>.
+    /// </summary>
+    static int NextOwned(int value, int owned, int otherwise) => value switch
+    {
+        0 => owned > 0 ? 1 : 0,
+        1 => owned > 1 ? 2 : 0,
+        2 => 0,
+        _ => otherwise,
+    };
 
     public void ChangeThermal()
     {

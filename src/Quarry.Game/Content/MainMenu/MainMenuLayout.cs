@@ -56,7 +56,7 @@ public static class MainMenuLayout
         main.challangesPanel = ChallengesLayout.Build(root, m);
         main.settingsPanel = SettingsPanel(root, m, music);
         BalancesBar(root, m);
-        main.loadingPanel = LoadingPanel(root);
+        main.loadingPanel = HuntScreens.Loading(root, "LoadingPanel");
         StoreLayout.Dialogs(root, m);
         ExitDialog(root, m);
         NotificationLayout.Popups(root, m);
@@ -196,19 +196,5 @@ public static class MainMenuLayout
         Button(card.transform, "WebsiteButton", "VISIT OUR PAGE", Top, 0f, -196f, 360f, 56f, () => s.LoadUrl(BuildSettings.WebsiteLink), ButtonKind.Secondary, 22);
         Button(card.transform, "QuitButton", "QUIT GAME", Top, 0f, -270f, 360f, 56f, s.Quite, ButtonKind.Secondary, 22);
         return panel;
-    }
-
-    static Menu LoadingPanel(Transform canvas)
-    {
-        Menu screen = Screen(canvas, "LoadingPanel");
-        Transform t = screen.transform;
-        Backdrop(t, new Color(0.03f, 0.04f, 0.06f, 0.96f));
-        Label(t, "LoadingText", "LOADING", 40, Centre, 0f, 40f, 600f, 60f, bold: true);
-        Image ring = UiFactory.CreateImage("LoadingRing", t, new(64f, 64f), Palette.Amber, 32f);
-        ring.rectTransform.Place(Centre, 0f, -40f, 64f, 64f);
-        ring.type = Image.Type.Filled;
-        ring.fillMethod = Image.FillMethod.Radial360;
-        ring.gameObject.AddComponent<Spinner>();
-        return screen;
     }
 }

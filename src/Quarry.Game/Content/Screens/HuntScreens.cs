@@ -179,9 +179,10 @@ public static class HuntScreens
         return screen;
     }
 
-    static Menu Loading(Transform canvas)
+    /// <summary>The loading card: a dark screen with a turning ring.</summary>
+    internal static Menu Loading(Transform canvas, string name = "LoadingScreen")
     {
-        Menu screen = Screen(canvas, "LoadingScreen");
+        Menu screen = Screen(canvas, name);
         Transform t = screen.transform;
         Backdrop(t, new Color(0.03f, 0.04f, 0.06f, 0.96f));
         Label(t, "LoadingText", "LOADING", 40, Centre, 0f, 40f, 600f, 60f, bold: true);
