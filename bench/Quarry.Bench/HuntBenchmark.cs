@@ -26,9 +26,13 @@ public static class HuntBenchmark
     const int WarmupFrames = 30;
     const int MeasuredFrames = 300;
 
+    /// <summary>The hunt measured: "Level1", or with a level number as the argument that level, added to "Environment" as the level selection adds it.</summary>
+    static int _level;
+
     public static IEnumerable<(string Name, double Value, string Unit)> Run(string[] args)
     {
         var results = new List<(string, double, string)>();
+        _level = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 0;
 
         // The chase played headless until the runtime has compiled its optimised code, then measured afresh.
         FrameMeasure.WarmRuntime(() => Play(new NullRenderer()));
@@ -82,8 +86,15 @@ public static class HuntBenchmark
         var host = new GameHost(input, new NullWindow(Width, Height), renderer);
         var driver = new GameDriver(host, input);
         AppServices.Random = new SeededRandom(7);
-        GameBoot.Configure(driver.World);
-        driver.World.Scenes.LoadNow(HuntLevels.Level1);
+        var profile = Quarry.Engine.Storage.KeyValueStore.InMemory();
+        GameBoot.Configure(driver.World, profile);
+        if (_level > 0)
+        {
+            profile.SetInt(Quarry.Game.Profile.ProfileKeys.LevelIndex, _level);
+            driver.World.Scenes.LoadNow(Quarry.Game.Scenes.HuntLevelScenes.Environment);
+            driver.StepUntil(() => Behaviour.FindObjectOfType<GameplayControl>() != null, 600);
+        }
+        else driver.World.Scenes.LoadNow(HuntLevels.Level1);
         QualitySettings.shadows &= shadows;
         driver.Step(60);
         driver.Press("StartButton");

@@ -78,20 +78,50 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             return false;
         }
         string full = Path.GetFullPath(path);
-        string? dir = Path.GetDirectoryName(full);
-        if (dir != null) Directory.CreateDirectory(dir);
+        if (Directory.Exists(full)) throw new IOException($"{full} is a folder");
         if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             Log.Warning($"Screenshot {full} is written as PNG whatever its name says.");
-        // Raylib picks the format from the extension, so write under a .png name and move it.
-        string temp = full.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? full : full + ".png";
-        if (!Raylib.ExportImage(_kept, temp))
+        byte[] png = EncodePng(_kept);
+        string folder = Path.GetDirectoryName(full)!;
+        try
         {
-            Log.Error($"Could not write screenshot {full}.");
-            return false;
+            Directory.CreateDirectory(folder);
         }
-        if (temp != full) File.Move(temp, full, overwrite: true);
+        catch (IOException e)
+        {
+            throw new IOException($"the folder {folder} cannot be made ({e.Message})", e);
+        }
+        // Written beside it and renamed into place, so a failed write leaves neither a torn
+        // picture nor a stray file.
+        string part = full + ".part";
+        try
+        {
+            File.WriteAllBytes(part, png);
+            File.Move(part, full, overwrite: true);
+        }
+        catch
+        {
+            File.Delete(part);
+            throw;
+        }
         Log.Info($"Saved screenshot {full} ({_kept.Width}x{_kept.Height})");
         return true;
+    }
+
+    static unsafe byte[] EncodePng(Image image)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (data == null || size <= 0) throw new IOException("the frame could not be encoded as PNG");
+        try
+        {
+            return new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
     }
 
     public void Dispose()

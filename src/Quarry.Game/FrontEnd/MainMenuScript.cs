@@ -6,6 +6,7 @@ using Quarry.Engine.UI;
 using Quarry.Game.Hunt;
 using Quarry.Game.Menus;
 using Quarry.Game.Profile;
+using Quarry.Game.Settings;
 
 namespace Quarry.Game.FrontEnd;
 
@@ -167,18 +168,18 @@ public class MainMenuScript : Behaviour
         SetText(soundText, on ? EnableSound : DisableSound);
     }
 
-    /// <summary>The listener's volume, which the sound switch turns off and on for the rest of the run.</summary>
-    internal static float ListenerVolume => AudioListener.volume;
+    /// <summary>The sound as the switch sees it: heard (1) or not (0). The game's settings own the listener's volume.</summary>
+    static float ListenerVolume => GameSettings.Sound ? 1f : 0f;
 
-    internal static void SetListenerVolume(float volume) => AudioListener.volume = volume;
+    static void SetListenerVolume(float volume) => GameSettings.Sound = volume != 0f;
 
     public void ToggleShadows()
     {
         myAudio.Click(click2);
         bool on = PlayerProfile.GetInt(ProfileKeys.Shadows) != 0;
-        PlayerProfile.SetInt(ProfileKeys.Shadows, on ? 0 : 1);
+        // Stored as "Shadows" 0 or 1; the settings switch the sun's shadows with it.
+        GameSettings.Shadows = !on;
         SetText(shadowsText, on ? EnableShadows : DisableShadows);
-        Engine.Rendering.QualitySettings.shadows = !on;
     }
 
     public void ShowAchievements() => myAudio.Click(click2);

@@ -95,14 +95,15 @@ public class PlayerControl : Behaviour
     {
         if (_level != null) _level.timerStart = true;
 
+        if (instantiationPoint == null || players.Count == 0) return;
         int index = RigIndex();
-        if (instantiationPoint == null || index < 0 || index >= players.Count) return;
         player = Instantiate(players[index], instantiationPoint.position, instantiationPoint.rotation);
         gun = player.GetComponent<GunControl>();
         playerMove = player.GetComponent<PlayerMove>();
         if (gun == null) return;
         mainCamera = gun.mainCamera;
 
+        // Any other stored choice leaves the weapon's own magazine and scope.
         gun.magazineSize = PlayerProfile.GetInt(ProfileKeys.Magazine) switch
         {
             0 => 1,
@@ -157,8 +158,8 @@ public class PlayerControl : Behaviour
     int RigIndex()
     {
         int gun = PlayerProfile.GetInt(ProfileKeys.Gun);
-        if (_level?.progress != null && gun is >= 0 and <= 2) return gun;
-        return PlayerProfile.GetInt(ProfileKeys.ActiveGunIndex, 0);
+        if (_level?.progress != null && gun is >= 0 and <= 2 && gun < players.Count) return gun;
+        return GunLimits.ActiveGun(players.Count);
     }
 
     // ---- the gameplay screen's buttons ----

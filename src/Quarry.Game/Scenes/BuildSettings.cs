@@ -5,7 +5,4 @@ public static class BuildSettings
 {
     /// <summary>The game's store page, opened by the main menu's rate button.</summary>
     public const string StorePageLink = "https://www.example.com/quarry/store";
-
-    /// <summary>The game's own page, opened from the settings panel.</summary>
-    public const string WebsiteLink = "https://www.example.com/quarry";
 }

@@ -1,6 +1,7 @@
 using Quarry.Engine.Audio;
 using Quarry.Engine.Core;
 using Quarry.Engine.Rendering;
+using Quarry.Game.Ads;
 using Quarry.Game.Content.Levels;
 using Quarry.Game.Content.Terrain;
 using Quarry.Game.Content.MainMenu;
@@ -16,6 +17,7 @@ public static class MainMenuScene
 
     public static void Build()
     {
+        AdObjects.Build();
         Backdrop("Menu", height: 6f, yaw: 0f);
         MainMenuLayout.Build(Music());
         FPSDisplay.Ensure();

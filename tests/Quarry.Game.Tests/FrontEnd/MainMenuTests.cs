@@ -98,11 +98,12 @@ public class MainMenuTests
         Assert.Equal(0, PlayerProfile.GetInt(ProfileKeys.Shadows));
         Assert.False(Engine.Rendering.QualitySettings.shadows);
         Assert.Equal(MainMenuScript.EnableShadows, menu.Text("ShadowsButton"));
-        // Not stored: the sound is on again at the next opening; the shadows choice is kept.
+        // Both choices hold at the next opening (the game's settings keep the sound too).
         menu.Press("SoundButton");
         MenuPlay again = MenuPlay.Open(store: menu.Profile);
         Assert.Equal(MainMenuScript.EnableShadows, again.Text("ShadowsButton"));
-        Assert.Equal(MainMenuScript.DisableSound, again.Text("SoundButton"));
+        Assert.Equal(MainMenuScript.EnableSound, again.Text("SoundButton"));
+        Assert.Equal(0f, AudioListener.volume);
     }
 
     [Fact]

@@ -9,6 +9,7 @@ using Quarry.Game.Content.Sounds;
 using Quarry.Game.Content.Ui;
 using Quarry.Game.FrontEnd;
 using Quarry.Game.Menus;
+using Quarry.Game.Settings;
 using Quarry.Game.Scenes;
 using static Quarry.Game.Content.Ui.GameUi;
 using static Quarry.Game.Content.MainMenu.MenuWidgets;
@@ -180,21 +181,11 @@ public static class MainMenuLayout
 
     // ---- settings and loading ----
 
+    /// <summary>The game's settings screen, returning to the main panel; its music switch rules the menu's music.</summary>
     static Menu SettingsPanel(Transform canvas, MenuObjects m, AudioSource? music)
     {
-        Menu panel = Screen(canvas, "SettingsPanel");
-        Transform t = panel.transform;
-        Heading(t, "Settings", "SETTINGS", m.Main.Back);
-        Image card = Card(t, "SettingsCard", Centre, 0f, -20f, 520f, 380f, 24f);
-        setting s = card.gameObject.AddComponent<setting>();
-        s.panel = panel;
-        s.MusicSource = music;
-        s.Music = UiFactory.CreateToggle("MusicToggle", card.transform, new(360f, 48f), "MUSIC", true, Palette.Muted, Palette.Amber, 24);
-        s.Music.GetComponent<RectTransform>()!.Place(Top, 0f, -40f, 360f, 48f);
-        s.Mute = UiFactory.CreateToggle("SoundToggle", card.transform, new(360f, 48f), "SOUND", true, Palette.Muted, Palette.Amber, 24);
-        s.Mute.GetComponent<RectTransform>()!.Place(Top, 0f, -108f, 360f, 48f);
-        Button(card.transform, "WebsiteButton", "VISIT OUR PAGE", Top, 0f, -196f, 360f, 56f, () => s.LoadUrl(BuildSettings.WebsiteLink), ButtonKind.Secondary, 22);
-        Button(card.transform, "QuitButton", "QUIT GAME", Top, 0f, -270f, 360f, 56f, s.Quite, ButtonKind.Secondary, 22);
+        Menu panel = SettingsScreen.Build(canvas, m.Main.Back);
+        panel.GetComponent<setting>()!.MusicSource = music;
         return panel;
     }
 }
