@@ -22,6 +22,8 @@ public class MainMenuTourTests
     static HuntPlay NewPlayer()
     {
         HuntPlay play = HuntPlay.Start(MainMenuScene.Name);
+        // Offline, as the window replays it: no advert comes between the steps.
+        AppServices.Reachability = new ReachabilitySetting(false);
         play.Note("a new player's first opening: the main panel");
         play.Wait(1.5f);
         return play;
@@ -146,9 +148,10 @@ public class MainMenuScriptTests
     [Fact]
     public void The_window_script_tours_the_menu_on_the_headless_host()
     {
-        // As the desktop runs it: `--seed 1 --script scripts/main-menu.script`, fresh profile.
+        // As the desktop runs it: `QUARRY_ONLINE=0 ... --scene MainMenu --seed 1 --script scripts/main-menu.script`, fresh profile.
         var driver = GameDriver.Headless();
         AppServices.Random = new SeededRandom(HuntPlay.Seed);
+        AppServices.Reachability = new ReachabilitySetting(false);
         GameBoot.Configure(driver.World, KeyValueStore.InMemory());
         driver.World.Scenes.LoadNow(MainMenuScene.Name);
 

@@ -36,7 +36,7 @@ public static class CampaignLayout
         (c.thermalText, c.thermalButton) = Row(loadout.transform, "Thermal", -260f, c.ChangeThermal);
 
         // Out of energy: the note with the refill countdown and a way to the store.
-        Image note = Card(t, "EnergyNote", BottomLeft, 40f, 32f, 700f, 110f, 20f);
+        Image note = Card(t, "EnergyNote", BottomLeft, 40f, 96f, 700f, 110f, 20f);
         note.color = new Color(0.28f, 0.08f, 0.06f, 0.88f);
         Label(note.transform, "EnergyNoteTitle", "⚡ OUT OF ENERGY", 26, TopLeft, 24f, -14f, 420f, 36f, TextAnchor.MiddleLeft, Palette.Loss, bold: true);
         Label(note.transform, "EnergyNoteText", "Wait for the refill, or buy energy in the store.", 18, BottomLeft, 24f, 16f, 440f, 30f, TextAnchor.MiddleLeft, Palette.SubtleText);
@@ -46,8 +46,9 @@ public static class CampaignLayout
         c.energyNote = note.gameObject;
         c.noEnergyGlow2 = Glow(note.transform, "GetEnergyGlow", BottomRight, -14f, 6f, 212f, 58f);
 
-        c.gotoHuntButton = Button(t, "CampaignStartButton", "START HUNT", BottomRight, -40f, 32f, 460f, 96f, c.StartHunt, fontSize: 34);
-        Label(t, "CampaignCost", "COSTS 1 ⚡", 16, BottomRight, -40f, 134f, 460f, 22f, color: Palette.SubtleText);
+        // Clear of the advert banner in the middle of the bottom edge.
+        c.gotoHuntButton = Button(t, "CampaignStartButton", "START HUNT", BottomRight, -40f, 32f, 340f, 96f, c.StartHunt, fontSize: 34);
+        Label(t, "CampaignCost", "COSTS 1 ⚡", 16, BottomRight, -40f, 134f, 340f, 22f, color: Palette.SubtleText);
         return panel;
     }
 

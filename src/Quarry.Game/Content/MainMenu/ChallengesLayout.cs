@@ -31,22 +31,23 @@ public static class ChallengesLayout
             c.challenges.Add(Tile(t, challenge, x, y, c));
         }
 
-        Image card = Card(t, "ChallengeDetailsCard", BottomLeft, 40f, 32f, 720f, 180f, 20f);
+        // Above the advert banner in the middle of the bottom edge.
+        Image card = Card(t, "ChallengeDetailsCard", BottomLeft, 40f, 92f, 720f, 170f, 20f);
         ChallengeDetails details = card.gameObject.AddComponent<ChallengeDetails>();
         details.titleText = Label(card.transform, "ChallengeTitle", "", 26, TopLeft, 24f, -16f, 672f, 36f, TextAnchor.MiddleLeft, bold: true);
         details.detailsText = Label(card.transform, "ChallengeText", "", 18, TopLeft, 24f, -56f, 672f, 50f, TextAnchor.UpperLeft, Palette.SubtleText);
         details.loadoutText = Label(card.transform, "ChallengeLoadout", "", 18, BottomLeft, 24f, 18f, 460f, 28f, TextAnchor.MiddleLeft, bold: true);
         details.rewardText = Label(card.transform, "ChallengeReward", "", 20, BottomRight, -24f, 18f, 200f, 28f, TextAnchor.MiddleRight, Palette.Gold, bold: true);
 
-        Image note = Card(t, "ChallengeEnergyNote", BottomRight, -40f, 140f, 440f, 72f, 18f);
+        Image note = Card(t, "ChallengeEnergyNote", BottomRight, -40f, 142f, 440f, 72f, 18f);
         note.color = new Color(0.28f, 0.08f, 0.06f, 0.88f);
         Label(note.transform, "ChallengeEnergyNoteTitle", "⚡ OUT OF ENERGY", 22, Left, 20f, 0f, 220f, 36f, TextAnchor.MiddleLeft, Palette.Loss, bold: true);
         m.Notifications.energyRefillTimer.Add(RefillCountdown(note.transform, "ChallengeRefillCountdown", Right, -16f, 0f, 190f));
         note.gameObject.SetActive(false);
         c.energyNote = note.gameObject;
-        c.noEnergyGlow2 = Glow(t, "ChallengeStoreGlow", BottomRight, -34f, 134f, 452f, 84f);
+        c.noEnergyGlow2 = Glow(t, "ChallengeStoreGlow", BottomRight, -34f, 136f, 452f, 84f);
 
-        c.gotoHuntButton = Button(t, "ChallengeStartButton", "START CHALLENGE", BottomRight, -40f, 32f, 440f, 96f, c.StartHunt, fontSize: 32);
+        c.gotoHuntButton = Button(t, "ChallengeStartButton", "START CHALLENGE", BottomRight, -40f, 32f, 340f, 96f, c.StartHunt, fontSize: 28);
         return panel;
     }
 

@@ -31,7 +31,7 @@ public static class CreditsLayout
         credits.click = GameSounds.Click2;
 
         Backdrop(root, new Color(0.02f, 0.03f, 0.05f, 0.45f));
-        Image card = Card(root, "CreditsCard", Top, 0f, -40f, 720f, 540f, 26f);
+        Image card = Card(root, "CreditsCard", Top, 0f, -30f, 720f, 516f, 26f);
         Transform c = card.transform;
         Label(c, "CreditsTitle", "QUARRY", 60, Top, 0f, -26f, 640f, 72f, color: Palette.Amber, bold: true);
         Label(c, "CreditsSubtitle", "CREDITS", 22, Top, 0f, -100f, 640f, 30f, color: Palette.SubtleText);
@@ -41,7 +41,7 @@ public static class CreditsLayout
             Label(c, $"CreditRole_{i}", Lines[i].Role, 16, Top, 0f, y, 640f, 24f, color: Palette.SubtleText, bold: true);
             Label(c, $"CreditNames_{i}", Lines[i].Names, 24, Top, 0f, y - 28f, 640f, 34f);
         }
-        credits.continueButton = Button(root, "ContinueButton", "CONTINUE", Bottom, 0f, 30f, 300f, 68f, credits.Continue, fontSize: 28).gameObject;
+        credits.continueButton = Button(root, "ContinueButton", "CONTINUE", Bottom, 0f, 96f, 300f, 68f, credits.Continue, fontSize: 28).gameObject;
         return credits;
     }
 }

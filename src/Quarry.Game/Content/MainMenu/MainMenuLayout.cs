@@ -149,7 +149,7 @@ public static class MainMenuLayout
         Label(t, "MenuTitle", "QUARRY", 72, TopLeft, 48f, -34f, 420f, 84f, TextAnchor.MiddleLeft, Palette.Amber, bold: true);
         Label(t, "MenuSubtitle", "A SNIPER'S VALLEY", 20, TopLeft, 52f, -112f, 420f, 28f, TextAnchor.MiddleLeft, Palette.SubtleText);
 
-        Image card = Card(t, "MainMenuCard", TopLeft, 40f, -160f, 400f, 420f, 24f);
+        Image card = Card(t, "MainMenuCard", TopLeft, 40f, -160f, 400f, 404f, 24f);
         Transform c = card.transform;
         Button(c, "CampaignButton", "CAMPAIGN", Top, 0f, -24f, 340f, 72f, main.CampaignPanel, fontSize: 30);
         Button(c, "ChallengesButton", "CHALLENGES", Top, 0f, -110f, 340f, 64f, main.ChallengesPanel, fontSize: 26);
@@ -157,15 +157,16 @@ public static class MainMenuLayout
         Button(c, "StoreButton", "STORE", Top, 0f, -256f, 340f, 56f, main.StorePanel, ButtonKind.Secondary, 22);
         Button(c, "SettingsButton", "SETTINGS", Top, 0f, -324f, 340f, 56f, main.SettingsPanel, ButtonKind.Secondary, 22);
 
-        Button sound = Button(t, "SoundButton", MainMenuScript.DisableSound, BottomLeft, 40f, 32f, 250f, 50f, main.ToggleSound, ButtonKind.Secondary, 18);
+        // Two rows in each bottom corner, clear of the advert banner along the bottom edge.
+        Button sound = Button(t, "SoundButton", MainMenuScript.DisableSound, BottomLeft, 40f, 96f, 250f, 50f, main.ToggleSound, ButtonKind.Secondary, 18);
         main.soundText = sound.GetComponentInChildren<Text>();
-        Button shadows = Button(t, "ShadowsButton", MainMenuScript.DisableShadows, BottomLeft, 306f, 32f, 250f, 50f, main.ToggleShadows, ButtonKind.Secondary, 18);
+        Button shadows = Button(t, "ShadowsButton", MainMenuScript.DisableShadows, BottomLeft, 40f, 32f, 250f, 50f, main.ToggleShadows, ButtonKind.Secondary, 18);
         main.shadowsText = shadows.GetComponentInChildren<Text>();
 
+        Button(t, "RateButton", "RATE ★", BottomRight, -40f, 96f, 130f, 50f, main.RateGame, ButtonKind.Secondary, 18);
+        main.noAdsButton = Button(t, "RemoveAdsButton", "REMOVE ADS", BottomRight, -186f, 96f, 180f, 50f, main.RemoveAds, ButtonKind.Secondary, 18).gameObject;
         Button(t, "ExitButton", "EXIT", BottomRight, -40f, 32f, 130f, 50f, main.ExitPanel, ButtonKind.Secondary, 18);
-        Button(t, "CreditsButton", "CREDITS", BottomRight, -186f, 32f, 150f, 50f, main.Credits, ButtonKind.Secondary, 18);
-        Button(t, "RateButton", "RATE ★", BottomRight, -352f, 32f, 130f, 50f, main.RateGame, ButtonKind.Secondary, 18);
-        main.noAdsButton = Button(t, "RemoveAdsButton", "REMOVE ADS", BottomRight, -498f, 32f, 180f, 50f, main.RemoveAds, ButtonKind.Secondary, 18).gameObject;
+        Button(t, "CreditsButton", "CREDITS", BottomRight, -186f, 32f, 180f, 50f, main.Credits, ButtonKind.Secondary, 18);
         return panel;
     }
 

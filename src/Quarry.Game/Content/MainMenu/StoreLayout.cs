@@ -23,8 +23,8 @@ public static class StoreLayout
         StorePanelScript store = m.Store;
         Heading(t, "Store", "STORE", m.Main.Back);
 
-        Label(t, "GoldCoinItemsCaption", "FOR GOLD COINS", 18, TopLeft, 52f, -108f, 400f, 28f, TextAnchor.MiddleLeft, Palette.Gold, bold: true);
-        Label(t, "MoneyItemsCaption", "FOR MONEY", 18, TopLeft, 52f, -300f, 400f, 28f, TextAnchor.MiddleLeft, Color.Hex("#5fc46e"), bold: true);
+        SectionTag(t, "GoldCoinItemsCaption", "FOR GOLD COINS", -104f, Palette.Gold);
+        SectionTag(t, "MoneyItemsCaption", "FOR MONEY", -298f, Color.Hex("#7ddc8a"));
         int coinSlot = 0, moneySlot = 0;
         foreach (StoreItem item in MenuTuning.Items)
         {
@@ -38,6 +38,13 @@ public static class StoreLayout
         store.noEnergyGlow1 = m.Campaign.noEnergyGlow1;
         store.noEnergyGlow2 = Glow(t, "RefillGlow", TopLeft, 34f, -134f, CardW + 12f, CardH + 12f);
         return panel;
+    }
+
+    /// <summary>A row's heading on a dark tag of its own, so that it reads over sky and grass alike.</summary>
+    static void SectionTag(Transform panel, string name, string text, float y, Color color)
+    {
+        Image tag = Card(panel, name, TopLeft, 40f, y, 200f, 30f, 15f);
+        Label(tag.transform, "Text", text, 16, Centre, 0f, 0f, 190f, 28f, color: color, bold: true);
     }
 
     /// <summary>One item: its name, what it does, its price and the buy button, with what shows once it is had.</summary>
