@@ -228,7 +228,7 @@ public partial class GameplayControl : Behaviour
             return;
         }
         int level = PlayerProfile.GetInt(ProfileKeys.LevelIndex);
-        gameplayObjectiveText.text = PlayerProfile.GetShownText(ProfileKeys.ObjectiveTitle(level - 1));
+        gameplayObjectiveText.text = PlayerProfile.GetShownText(ProfileKeys.ObjectiveTitle(level - 1), PlayerProfile.MaxTitleLength);
     }
 
     // ---- what the creatures and the gun report ----

@@ -24,7 +24,7 @@ namespace Quarry.Game.Content.Levels;
 public static class LocationWorld
 {
     /// <summary>Where the vehicle camera starts, relative to the vehicle, before the first swipe.</summary>
-    public static readonly Vector3 VehicleViewOffset = new(7f, 4.5f, -9f);
+    public static readonly Vector3 VehicleViewOffset = new(8f, 4.5f, -10.5f);
 
     public static void Build(int locationNumber)
     {
@@ -57,7 +57,7 @@ public static class LocationWorld
         hunt.manager = manager;
         hunt.player = player;
         hunt.huntable = level.Prey.Length + level.Threats.Length;
-        hunt.vehicleCamera = VehicleCamera(car.transform);
+        hunt.vehicleCamera = VehicleCamera(car.transform, vehicle);
 
         LocationScreens.Build(manager, hunt, player, location, level, vehicle);
         Creatures(ground, level);
@@ -73,21 +73,29 @@ public static class LocationWorld
     };
 
     /// <summary>The camera that circles the vehicle before the start and after a loss; a swipe swings it round.</summary>
-    static Camera VehicleCamera(Transform car)
+    static Camera VehicleCamera(Transform car, Vehicle vehicle)
     {
+        // It looks at a point under the vehicle, so that the vehicle stands in the upper half of the
+        // view, above the start card.
+        var anchor = new GameObject("VehicleViewPoint", car);
+        anchor.transform.localPosition = new Vector3(0f, -ViewPointDepth, 0f);
+        // Taller vehicles are seen from further off, so the whole of them fits.
+        Vector3 offset = VehicleViewOffset * (0.9f + 0.15f * vehicle.DeckHeight) + new Vector3(0f, ViewPointDepth, 0f);
         var go = new GameObject("VehicleCamera");
-        go.transform.position = car.position + VehicleViewOffset;
-        go.transform.LookAt(car.position);
+        go.transform.position = anchor.transform.position + offset;
+        go.transform.LookAt(anchor.transform.position);
         Camera cam = go.AddComponent<Camera>();
         cam.fieldOfView = 50f;
         cam.nearClipPlane = 0.1f;
         cam.farClipPlane = 1200f;
         cam.depth = 5f;
         CameraFallow follow = go.AddComponent<CameraFallow>();
-        follow.target = car;
-        follow.offset = VehicleViewOffset;
+        follow.target = anchor.transform;
+        follow.offset = offset;
         return cam;
     }
+
+    const float ViewPointDepth = 1f;
 
     // ---- creatures -----------------------------------------------------------------------------
 

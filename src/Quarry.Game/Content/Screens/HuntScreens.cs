@@ -56,6 +56,11 @@ public static class HuntScreens
         // Objective and timer, top centre.
         Image objective = Card(t, "ObjectivePanel", Top, 0f, -14f, 400f, 92f);
         level.gameplayObjectiveText = Label(objective.transform, "ObjectiveTitle", "", 24, Top, 0f, -8f, 380f, 34f, bold: true);
+        // A title from the profile may be longer than the card: it shrinks to fit and never spills over the screen.
+        level.gameplayObjectiveText.resizeTextForBestFit = true;
+        level.gameplayObjectiveText.resizeTextMinSize = 12;
+        level.gameplayObjectiveText.resizeTextMaxSize = 24;
+        level.gameplayObjectiveText.verticalOverflow = VerticalWrapMode.Truncate;
         level.objectiveText = Label(objective.transform, "ObjectiveText", "", 18, Top, 0f, -42f, 380f, 26f, color: Palette.SubtleText);
         level.levelTimeText = Label(objective.transform, "LevelTime", "01:00", 22, Bottom, 0f, -40f, 120f, 34f, color: Palette.Amber, bold: true);
 

@@ -90,8 +90,8 @@ public static class LocationMenuScreens
             lockButton.GetComponent<Image>()!.outlineColor = Palette.Gold;
             locks.ButtonsTohide.Add(lockButton.gameObject);
         }
-        locks.UnlockMessage1 = Message(t, "JungleMessage", "NOT ENOUGH COINS: THE JUNGLE COSTS 5000", locationLockSystem.JungleMessage, -262f);
-        locks.UnlockMessage2 = Message(t, "VillageMessage", "NOT ENOUGH COINS: THE VILLAGE COSTS 10000", locationLockSystem.VillageMessage, -262f);
+        locks.UnlockMessage1 = Message(t, "JungleMessage", "NOT ENOUGH COINS: THE JUNGLE COSTS 5000", locationLockSystem.JungleMessage, -240f);
+        locks.UnlockMessage2 = Message(t, "VillageMessage", "NOT ENOUGH COINS: THE VILLAGE COSTS 10000", locationLockSystem.VillageMessage, -240f);
         return panel;
     }
 
@@ -109,7 +109,8 @@ public static class LocationMenuScreens
         GameObject panel = Panel(root, "VehiclePanel");
         Transform t = panel.transform;
         Label(t, "VehicleTitle", "CHOOSE YOUR VEHICLE", 40, Top, 0f, -26f, 700f, 56f, bold: true, color: Palette.Amber);
-        Image info = Card(t, "VehicleInfo", Bottom, 0f, 120f, 560f, 96f, 18f);
+        // The buttons and the caption stand clear of the advert banner along the bottom edge.
+        Image info = Card(t, "VehicleInfo", Bottom, 0f, 176f, 560f, 96f, 18f);
         Text name = Label(info.transform, "VehicleName", "", 30, Top, 0f, -8f, 520f, 40f, bold: true);
         Text blurb = Label(info.transform, "VehicleBlurb", "", 18, Bottom, 0f, 10f, 520f, 34f, color: Palette.SubtleText);
         Label(t, "VehicleSwipeHint", "DRAG SIDEWAYS TO LOOK ROUND", 16, Top, 0f, -84f, 600f, 24f, color: Palette.SubtleText);
@@ -138,11 +139,11 @@ public static class LocationMenuScreens
         for (int j = 0; j < BusSelector.VehicleCount; j++)
         {
             int number = j + 1;
-            Button buy = Button(t, $"BuyVehicleButton_{number}", $"BUY  {BusSelector.Prices[j]}", Bottom, -150f, 30f, 260f, 68f,
+            Button buy = Button(t, $"BuyVehicleButton_{number}", $"BUY  {BusSelector.Prices[j]}", Bottom, -150f, 90f, 260f, 68f,
                 () => selector.UnlockBus(number), fontSize: 26);
             selector.BusesSelectionButtons[j] = buy.gameObject;
         }
-        selector.BusPlayButton = Button(t, "VehiclePlayButton", "PLAY", Bottom, 150f, 30f, 260f, 68f, selector.PlayNext, fontSize: 30);
+        selector.BusPlayButton = Button(t, "VehiclePlayButton", "PLAY", Bottom, 150f, 90f, 260f, 68f, selector.PlayNext, fontSize: 30);
         selector.startLevel = menu.StartLevel;
         selector.CoinMessage = Message(t, "CoinMessage", "NOT ENOUGH COINS FOR THIS VEHICLE", BusSelector.CoinMessageAnimation, 200f);
         return panel;

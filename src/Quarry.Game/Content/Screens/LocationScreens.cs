@@ -65,7 +65,8 @@ public static class LocationScreens
     {
         GameObject panel = Panel(canvas, "InstructionPanel");
         Transform t = panel.transform;
-        Image card = Card(t, "InstructionCard", Bottom, 0f, 30f, 680f, 262f, 22f);
+        // Clear of the advert banner along the bottom edge.
+        Image card = Card(t, "InstructionCard", Bottom, 0f, 86f, 680f, 262f, 22f);
         Label(card.transform, "InstructionTitle", $"{location.Name}  ·  LEVEL {level.Number}", 34, Top, 0f, -18f, 640f, 46f, bold: true, color: Palette.Amber);
         Label(card.transform, "InstructionText", Brief(level), 22, Top, 0f, -66f, 640f, 64f);
         Label(card.transform, "InstructionVehicle", $"{vehicle.Name}: {vehicle.Blurb}", 17, Top, 0f, -134f, 640f, 28f,
