@@ -18,7 +18,7 @@ public static class DayLight
     static readonly Light Morning = new(new SkyMaterial(Color.Hex("#4d8fd6"), Color.Hex("#d8e6ef"), Color.Hex("#a3b4bf")),
         28f, -40f, new Color(1f, 0.95f, 0.86f), 1.05f, new Color(0.6f, 0.66f, 0.76f), 60f);
     static readonly Light Noon = new(new SkyMaterial(Color.Hex("#2f76c9"), Color.Hex("#c3dbee"), Color.Hex("#9fb3bf")),
-        62f, 20f, new Color(1f, 0.98f, 0.94f), 1.2f, new Color(0.64f, 0.68f, 0.76f), 80f);
+        58f, 20f, new Color(1f, 0.97f, 0.92f), 0.98f, new Color(0.52f, 0.57f, 0.66f), 80f);
     static readonly Light Evening = new(new SkyMaterial(Color.Hex("#3a5c96"), Color.Hex("#f0a868"), Color.Hex("#8f8a88")),
         16f, 75f, new Color(1f, 0.74f, 0.5f), 1f, new Color(0.64f, 0.58f, 0.6f), 60f);
 
