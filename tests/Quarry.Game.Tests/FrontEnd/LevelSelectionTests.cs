@@ -1,3 +1,4 @@
+using Quarry.Engine.Services;
 using Quarry.Engine.Core;
 using Quarry.Game.Catalogue;
 using Quarry.Game.Content.Levels;
@@ -189,7 +190,10 @@ public class LevelSelectionTests
         play.Wait(1f);
         Assert.Equal(2, PlayerProfile.GetInt(ProfileKeys.UnlockedLevels));
 
+        var ads = new RecordingAdNetwork();
+        AppServices.UseAds(ads);
         play.Press("NextButton");
+        Assert.Contains("Show()", ads.Shows);   // NEXT shows a plain video, as from any hunt
         Assert.True(play.WaitUntil(() => play.Scene == MianMenuScene.Name, 3f));
         play.Frames(2);
         Assert.True(play.Driver.IsShowing("LevelCard"));
