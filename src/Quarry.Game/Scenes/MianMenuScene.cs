@@ -81,7 +81,8 @@ public static class MianMenuScene
     /// <summary>The weapon kind taken with the campaign loadout ("Gun"): hunting rifle, special sniper or shotgun.</summary>
     static void Carousel(Transform home, Action<Action> click)
     {
-        Image card = Card(home, "GunCarousel", Bottom, 0f, 40f, 520f, 90f, 22f);
+        // Above the banner advert's strip at the bottom of the screen.
+        Image card = Card(home, "GunCarousel", Bottom, 0f, 96f, 520f, 86f, 22f);
         GunSelector selector = card.gameObject.AddComponent<GunSelector>();
         Label(card.transform, "CarouselLabel", "CAMPAIGN WEAPON", 14, Top, 0f, -6f, 300f, 20f, color: Palette.SubtleText, bold: true);
         GameObject Kind(string name) => Label(card.transform, "Carousel" + name.Replace(" ", ""), name, 26, Centre, 0f, -8f, 300f, 40f, bold: true).gameObject;
