@@ -1,0 +1,94 @@
+using System.Numerics;
+using Quarry.Engine.Core;
+using Quarry.Engine.Physics;
+using Quarry.Game.Content.Levels;
+using Quarry.Game.Creatures;
+using Quarry.Game.Hunt;
+using Quarry.Game.Missions;
+using Quarry.Game.Profile;
+
+namespace Quarry.Game.Tests.EndToEnd;
+
+/// <summary>The mission levels, each played to its clear and to its loss by what a player presses.</summary>
+public class MissionLevelsTests
+{
+    public static TheoryData<int> Missions => [.. MissionLevels.All.Select(l => l.Index)];
+
+    static HuntPlay Begin(int index)
+    {
+        HuntPlay play = HuntPlay.Start(MissionLevels.SceneOf(index),
+            p => p.SetInt(ProfileKeys.Family(ProfileKeys.GunDamageValuePrefix, 0), 200));
+        play.Wait(1f);
+        Assert.Equal(index, PlayerProfile.GetInt(ProfileKeys.LevelIndex));
+        play.Press("StartButton");
+        Assert.True(play.WaitUntil(() => play.Player.gun is { allowShoot: true }, 3f));
+        return play;
+    }
+
+    /// <summary>The nearest target still standing that the stand can see: a criminal, never one who must not be shot.</summary>
+    static AnimalAI? NextTarget(HuntPlay play)
+    {
+        Vector3 eye = play.Gun.AimRay().origin;
+        return Behaviour.FindObjectsOfType<AnimalAI>()
+            .Where(a => !a.dead && a.gameObject.activeInHierarchy && !a.CompareTag(HitZones.Innocent))
+            .Where(a => Physics.Raycast(new Ray(eye, Vector3.Normalize(HuntPlay.Zone(a, HitZones.Body).bounds.center - eye)), out RaycastHit h, 2000f)
+                && h.rootObject == a.gameObject)
+            .OrderBy(a => Vector3.Distance(a.transform.position, eye))
+            .FirstOrDefault();
+    }
+
+    [Theory]
+    [MemberData(nameof(Missions))]
+    public void Each_mission_is_cleared_by_shooting_its_criminals(int index)
+    {
+        HuntPlay play = Begin(index);
+        HuntLevel row = HuntLevels.ByIndex(index);
+        play.Press("ZoomButton");
+        Assert.True(play.WaitUntil(() => play.Gun.allowShoot && play.Player.scope!.activeSelf, 3f));
+        for (int attempt = 0; attempt < 20 && !GameplayControl.levelClear && !GameplayControl.actionCam; attempt++)
+        {
+            AnimalAI? target = null;
+            Assert.True(play.WaitUntil(() => (target = NextTarget(play)) != null, 30f), $"no criminal of {row.Scene} came into view: "
+                + string.Join("; ", Behaviour.FindObjectsOfType<AnimalAI>().Select(a => $"{a.name} dead {a.dead} at {a.transform.position} running {a.running}")) + $" kills {play.Level.animalsCurrent} avail {play.Level.KIllsAvailable}");
+            if (!play.AimAt(() => HuntPlay.Zone(target!, HitZones.Body), 30) || target!.dead) continue;
+            play.Press("FireButton");
+            play.WaitUntil(() => play.Gun.allowShoot || GameplayControl.actionCam, 5f);
+        }
+        Assert.True(play.WaitUntil(() => play.Shown("LevelClearScreen"), 60f), $"{row.Scene} was not cleared");
+        play.Wait(8f);
+        Assert.True(GameplayControl.levelClear);
+        Assert.False(play.Shown("GameOverScreen"));
+        Assert.True(PlayerProfile.GetInt(ProfileKeys.Coins) >= play.Level.reward);
+        // Whatever clock the mission had stopped with the clear: no blood over a won level.
+        Assert.False(play.Driver.IsShowing("BloodPanel"));
+    }
+
+    /// <summary>What each mission's loss comes from, as the level shows it.</summary>
+    static (string Cause, bool Seen) LossOf(int index, HuntPlay play)
+    {
+        T One<T>() where T : Behaviour => Behaviour.FindObjectOfType<T>()!;
+        return index switch
+        {
+            21 or 22 => ("the criminal got back to his van with the goods", One<CriminalScene1>() is { IsKilledPick: true } s1 && !s1.Criminal!.activeSelf),
+            23 => ("the bomb went off and the bomber got away", !One<CriminalScene2>().once && play.Level.KIllsAvailable == 0),
+            24 => ("the prisoners got away", play.Level.KIllsAvailable == 0 && One<TimeLimit>().Once),
+            25 or 26 => ("the criminal rode off with what he came for", One<CriminalScene3>() is { IsKilledPick: true } s3 && s3.DummyCriminal!.activeSelf),
+            27 or 30 => ("the rocket flew", !One<TimeTrial>().Once),
+            28 => ("the shooters hit the player", !One<SniperAttackScene>().Once),
+            29 => ("the helicopter landed", One<SniperAttackScene>() is { } h && Vector3.Distance(h.HeliCopter!.transform.position, h.HeliEndPoint!.transform.position) < 0.13f),
+            _ => ("nothing known", false),
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Missions))]
+    public void Each_mission_is_lost_by_its_own_deed_clock_or_attack_when_the_player_holds_fire(int index)
+    {
+        HuntPlay play = Begin(index);
+        Assert.True(play.WaitUntil(() => play.Shown("GameOverScreen"), 120f), $"{MissionLevels.SceneOf(index)} was never lost");
+        (string cause, bool seen) = LossOf(index, play);
+        Assert.True(seen, $"{MissionLevels.SceneOf(index)} was lost, but not because {cause}");
+        Assert.False(GameplayControl.levelClear);
+        Assert.Equal(0, play.Level.animalsCurrent);
+    }
+}
