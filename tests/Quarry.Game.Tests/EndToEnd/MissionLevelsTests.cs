@@ -16,8 +16,9 @@ public class MissionLevelsTests
 
     static HuntPlay Begin(int index)
     {
-        HuntPlay play = HuntPlay.Start(MissionLevels.SceneOf(index),
-            p => p.SetInt(ProfileKeys.Family(ProfileKeys.GunDamageValuePrefix, 0), 200));
+        // The weapon the level selection asks for: one body shot drops a criminal.
+        int damage = (int)HuntLevels.ByIndex(index).RequiredDamage;
+        HuntPlay play = HuntPlay.Start(MissionLevels.SceneOf(index), p => p.SetInt(ProfileKeys.Family(ProfileKeys.GunDamageValuePrefix, 0), damage));
         play.Wait(1f);
         Assert.Equal(index, PlayerProfile.GetInt(ProfileKeys.LevelIndex));
         play.Press("StartButton");
