@@ -14,11 +14,23 @@ public class MissionLevelsTests
 {
     public static TheoryData<int> Missions => [.. MissionLevels.All.Select(l => l.Index)];
 
-    static HuntPlay Begin(int index)
+    /// <summary>Where the window runs of the recorded scripts save their pictures.</summary>
+    const string Shots = "out/missions/";
+
+    static HuntPlay Begin(int index, string run)
     {
         // The weapon the level selection asks for: one body shot drops a criminal.
         int damage = (int)HuntLevels.ByIndex(index).RequiredDamage;
-        HuntPlay play = HuntPlay.Start(MissionLevels.SceneOf(index), p => p.SetInt(ProfileKeys.Family(ProfileKeys.GunDamageValuePrefix, 0), damage));
+        string gunDamage = ProfileKeys.Family(ProfileKeys.GunDamageValuePrefix, 0);
+        HuntPlay play = HuntPlay.Start(MissionLevels.SceneOf(index), p => p.SetInt(gunDamage, damage));
+        // The window replays a recorded script with a profile holding the same weapon.
+        string? folder = Environment.GetEnvironmentVariable("QUARRY_SCRIPT_OUT");
+        if (!string.IsNullOrEmpty(folder))
+        {
+            var profile = new Engine.Storage.KeyValueStore(Path.Combine(folder, $"profile-{index}-{run}"));
+            profile.SetInt(gunDamage, damage);
+            profile.Flush();
+        }
         play.Wait(1f);
         Assert.Equal(index, PlayerProfile.GetInt(ProfileKeys.LevelIndex));
         play.Press("StartButton");
@@ -42,8 +54,9 @@ public class MissionLevelsTests
     [MemberData(nameof(Missions))]
     public void Each_mission_is_cleared_by_shooting_its_criminals(int index)
     {
-        HuntPlay play = Begin(index);
+        HuntPlay play = Begin(index, "clear");
         HuntLevel row = HuntLevels.ByIndex(index);
+        int shots = 0;
         play.Press("ZoomButton");
         Assert.True(play.WaitUntil(() => play.Gun.allowShoot && play.Player.scope!.activeSelf, 3f));
         for (int attempt = 0; attempt < 20 && !GameplayControl.levelClear && !GameplayControl.actionCam; attempt++)
@@ -52,7 +65,13 @@ public class MissionLevelsTests
             Assert.True(play.WaitUntil(() => (target = NextTarget(play)) != null, 30f), $"no criminal of {row.Scene} came into view: "
                 + string.Join("; ", Behaviour.FindObjectsOfType<AnimalAI>().Select(a => $"{a.name} dead {a.dead} at {a.transform.position} running {a.running}")) + $" kills {play.Level.animalsCurrent} avail {play.Level.KIllsAvailable}");
             if (!play.AimAt(() => HuntPlay.Zone(target!, HitZones.Body), 30) || target!.dead) continue;
+            play.Screenshot($"{Shots}mission{index}-scope-{++shots}.png");
             play.Press("FireButton");
+            if (GameplayControl.actionCam)
+            {
+                play.Wait(1.5f);
+                play.Screenshot($"{Shots}mission{index}-bullet.png");
+            }
             play.WaitUntil(() => play.Gun.allowShoot || GameplayControl.actionCam, 5f);
         }
         Assert.True(play.WaitUntil(() => play.Shown("LevelClearScreen"), 60f), $"{row.Scene} was not cleared");
@@ -62,6 +81,8 @@ public class MissionLevelsTests
         Assert.True(PlayerProfile.GetInt(ProfileKeys.Coins) >= play.Level.reward);
         // Whatever clock the mission had stopped with the clear: no blood over a won level.
         Assert.False(play.Driver.IsShowing("BloodPanel"));
+        play.Screenshot($"{Shots}mission{index}-cleared.png");
+        play.SaveScriptAs($"mission{index}-clear.script");
     }
 
     /// <summary>What each mission's loss comes from, as the level shows it.</summary>
@@ -85,11 +106,38 @@ public class MissionLevelsTests
     [MemberData(nameof(Missions))]
     public void Each_mission_is_lost_by_its_own_deed_clock_or_attack_when_the_player_holds_fire(int index)
     {
-        HuntPlay play = Begin(index);
+        HuntPlay play = Begin(index, "lose");
+        play.Wait(6f);
+        play.Screenshot($"{Shots}mission{index}-underway.png");
+        // The moments each loss is made of, as the window shows them.
+        bool over() => play.Shown("GameOverScreen");
+        if (Behaviour.FindObjectOfType<SniperAttackScene>() is { HeliScene: false } attack && play.WaitUntil(() => !attack.Once1 || over(), 80f))
+        {
+            play.Wait(2f);
+            play.Screenshot($"{Shots}mission{index}-firing.png");
+        }
+        if (Behaviour.FindObjectOfType<SniperAttackScene>() is { HeliScene: true })
+        {
+            play.Wait(22f);
+            play.Screenshot($"{Shots}mission{index}-helicopter.png");
+        }
+        if (Behaviour.FindObjectOfType<TimeTrial>() is { } rocket)
+        {
+            if (play.WaitUntil(() => rocket.RPG_Effects!.activeSelf || over(), 80f) && !over())
+            {
+                play.Frames(24);
+                play.Screenshot($"{Shots}mission{index}-rocket.png");
+            }
+        }
+        else if (play.WaitUntil(() => play.Driver.IsShowing("BloodPanel") || over(), 80f) && !over())
+            play.Screenshot($"{Shots}mission{index}-blood.png");
         Assert.True(play.WaitUntil(() => play.Shown("GameOverScreen"), 120f), $"{MissionLevels.SceneOf(index)} was never lost");
         (string cause, bool seen) = LossOf(index, play);
         Assert.True(seen, $"{MissionLevels.SceneOf(index)} was lost, but not because {cause}");
         Assert.False(GameplayControl.levelClear);
         Assert.Equal(0, play.Level.animalsCurrent);
+        play.Wait(2f);
+        play.Screenshot($"{Shots}mission{index}-lost.png");
+        play.SaveScriptAs($"mission{index}-lose.script");
     }
 }
