@@ -25,17 +25,20 @@ public static class HuntBenchmark
     const int WarmupFrames = 30;
     const int MeasuredFrames = 300;
 
-    public static IEnumerable<(string Name, double Value, string Unit)> Run()
+    public static IEnumerable<(string Name, double Value, string Unit)> Run() => Run("hunt", HuntLevels.Level1);
+
+    /// <summary>The same measurement on another level scene, its figures named after <paramref name="name"/>.</summary>
+    public static IEnumerable<(string Name, double Value, string Unit)> Run(string name, string scene)
     {
         var results = new List<(string, double, string)>();
 
-        (List<double> headless, double headlessBytes) = Play(new NullRenderer());
-        results.Add(("hunt.headless.median_frame", Math.Round(Samples.Median(headless) * 1000.0, 1), "us/frame"));
-        results.Add(("hunt.headless.mean_frame", Math.Round(headless.Average() * 1000.0, 1), "us/frame"));
-        results.Add(("hunt.headless.alloc", Math.Round(headlessBytes), "bytes/frame"));
+        (List<double> headless, double headlessBytes) = Play(new NullRenderer(), scene);
+        results.Add(($"{name}.headless.median_frame", Math.Round(Samples.Median(headless) * 1000.0, 1), "us/frame"));
+        results.Add(($"{name}.headless.mean_frame", Math.Round(headless.Average() * 1000.0, 1), "us/frame"));
+        results.Add(($"{name}.headless.alloc", Math.Round(headlessBytes), "bytes/frame"));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Quarry hunt benchmark");
+        Raylib.InitWindow(Width, Height, $"Quarry {name} benchmark");
         Raylib.SetTargetFPS(0);
         try
         {
@@ -44,15 +47,15 @@ public static class HuntBenchmark
             {
                 // The game's own window renderer: sky, the 3D view and the interface on top.
                 using var renderer = new RaylibRenderer(FontLibrary.FindSystemFonts());
-                (List<double> window, double bytes) = Play(renderer, shadows);
-                results.Add(($"hunt.{tag}.median_fps", Math.Round(1000.0 / Samples.Median(window), 1), "fps"));
-                results.Add(($"hunt.{tag}.mean_fps", Math.Round(1000.0 / window.Average(), 1), "fps"));
-                results.Add(($"hunt.{tag}.p95_frame", Math.Round(Samples.Percentile(window, 0.95), 2), "ms"));
-                results.Add(($"hunt.{tag}.worst_frame", Math.Round(window.Max(), 2), "ms"));
-                results.Add(($"hunt.{tag}.alloc", Math.Round(bytes), "bytes/frame"));
-                results.Add(($"hunt.{tag}.draw_calls", renderer.Scene.DrawCalls, "calls"));
-                results.Add(($"hunt.{tag}.triangles", renderer.Scene.Triangles, "triangles"));
-                results.Add(($"hunt.{tag}.shadow_triangles", renderer.Scene.ShadowTriangles, "triangles"));
+                (List<double> window, double bytes) = Play(renderer, scene, shadows);
+                results.Add(($"{name}.{tag}.median_fps", Math.Round(1000.0 / Samples.Median(window), 1), "fps"));
+                results.Add(($"{name}.{tag}.mean_fps", Math.Round(1000.0 / window.Average(), 1), "fps"));
+                results.Add(($"{name}.{tag}.p95_frame", Math.Round(Samples.Percentile(window, 0.95), 2), "ms"));
+                results.Add(($"{name}.{tag}.worst_frame", Math.Round(window.Max(), 2), "ms"));
+                results.Add(($"{name}.{tag}.alloc", Math.Round(bytes), "bytes/frame"));
+                results.Add(($"{name}.{tag}.draw_calls", renderer.Scene.DrawCalls, "calls"));
+                results.Add(($"{name}.{tag}.triangles", renderer.Scene.Triangles, "triangles"));
+                results.Add(($"{name}.{tag}.shadow_triangles", renderer.Scene.ShadowTriangles, "triangles"));
             }
         }
         finally
@@ -62,15 +65,15 @@ public static class HuntBenchmark
         return results;
     }
 
-    /// <summary>Plays the hunt up to the alarm, then times each frame of the chase (milliseconds) and counts the bytes it allocates per frame.</summary>
-    static (List<double> Frames, double BytesPerFrame) Play(IRenderer renderer, bool shadows = true)
+    /// <summary>Plays the level up to the alarm, then times each frame of the chase (milliseconds) and counts the bytes it allocates per frame.</summary>
+    static (List<double> Frames, double BytesPerFrame) Play(IRenderer renderer, string scene, bool shadows = true)
     {
         var input = new ScriptedInput();
         var host = new GameHost(input, new NullWindow(Width, Height), renderer);
         var driver = new GameDriver(host, input);
         AppServices.Random = new SeededRandom(7);
         GameBoot.Configure(driver.World);
-        driver.World.Scenes.LoadNow(HuntLevels.Level1);
+        driver.World.Scenes.LoadNow(scene);
         Engine.Rendering.QualitySettings.shadows &= shadows;
         driver.Step(60);
         driver.Press("StartButton");

@@ -10,6 +10,8 @@ var benchmarks = new SortedDictionary<string, Func<IEnumerable<(string Name, dou
     ["creatures"] = CreaturesBenchmark.Run,
     ["empty"] = EmptyFrameBenchmark.Run,
     ["hunt"] = HuntBenchmark.Run,
+    // The shooters' mission: the village, its traffic, the gunmen firing back and their clock.
+    ["mission"] = () => HuntBenchmark.Run("mission", Quarry.Game.Content.Levels.MissionLevels.SceneOf(28)),
     ["raycast"] = RaycastBenchmark.Run,
     ["render"] = RenderBenchmark.Run,
 };

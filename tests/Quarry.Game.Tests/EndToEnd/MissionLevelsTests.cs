@@ -59,6 +59,7 @@ public class MissionLevelsTests
         int shots = 0;
         play.Press("ZoomButton");
         Assert.True(play.WaitUntil(() => play.Gun.allowShoot && play.Player.scope!.activeSelf, 3f));
+        play.Scroll(1f, 6);
         for (int attempt = 0; attempt < 20 && !GameplayControl.levelClear && !GameplayControl.actionCam; attempt++)
         {
             AnimalAI? target = null;
@@ -69,7 +70,7 @@ public class MissionLevelsTests
             play.Press("FireButton");
             if (GameplayControl.actionCam)
             {
-                play.Wait(1.5f);
+                play.Wait(4.5f);
                 play.Screenshot($"{Shots}mission{index}-bullet.png");
             }
             play.WaitUntil(() => play.Gun.allowShoot || GameplayControl.actionCam, 5f);
