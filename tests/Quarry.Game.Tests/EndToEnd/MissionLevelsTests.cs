@@ -86,6 +86,17 @@ public class MissionLevelsTests
         play.SaveScriptAs($"mission{index}-clear.script");
     }
 
+    /// <summary>Looks through the scope at the nearest criminal in view, without firing, as a player watching the scene would.</summary>
+    static void Watch(HuntPlay play)
+    {
+        if (!play.Player.scope!.activeSelf)
+        {
+            play.Press("ZoomButton");
+            play.WaitUntil(() => play.Player.scope!.activeSelf, 3f);
+        }
+        if (NextTarget(play) is { } target) play.AimAt(() => HuntPlay.Zone(target, HitZones.Body), 12);
+    }
+
     /// <summary>What each mission's loss comes from, as the level shows it.</summary>
     static (string Cause, bool Seen) LossOf(int index, HuntPlay play)
     {
@@ -109,12 +120,14 @@ public class MissionLevelsTests
     {
         HuntPlay play = Begin(index, "lose");
         play.Wait(6f);
+        Watch(play);
         play.Screenshot($"{Shots}mission{index}-underway.png");
         // The moments each loss is made of, as the window shows them.
         bool over() => play.Shown("GameOverScreen");
         if (Behaviour.FindObjectOfType<SniperAttackScene>() is { HeliScene: false } attack && play.WaitUntil(() => !attack.Once1 || over(), 80f))
         {
-            play.Wait(2f);
+            play.Wait(1.5f);
+            Watch(play);
             play.Screenshot($"{Shots}mission{index}-firing.png");
         }
         if (Behaviour.FindObjectOfType<SniperAttackScene>() is { HeliScene: true })
@@ -126,6 +139,7 @@ public class MissionLevelsTests
         {
             if (play.WaitUntil(() => rocket.RPG_Effects!.activeSelf || over(), 80f) && !over())
             {
+                Watch(play);
                 play.Frames(24);
                 play.Screenshot($"{Shots}mission{index}-rocket.png");
             }
