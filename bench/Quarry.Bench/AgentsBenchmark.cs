@@ -96,7 +96,7 @@ public static class AgentsBenchmark
 
         Wanderer.Replan = true;
         Wanderer.Plans = 0;
-        d.Step(WarmupFrames);
+        FrameMeasure.WarmUp(d, WarmupFrames);
 
         int plansBefore = Wanderer.Plans;
         FrameCost wandering = FrameMeasure.Steps(d, 0, MeasuredFrames);

@@ -14,6 +14,10 @@ public static class GameBoot
         world.Scenes.SetBuildList(BuildList.Scenes);
         KeyValueStore store = profile ?? KeyValueStore.InMemory();
         PlayerProfile.Store = store;
-        world.FrameEnded += store.Flush;
+        world.FrameEnded += () =>
+        {
+            store.Flush();
+            SaveNotice.Watch(store);
+        };
     }
 }

@@ -26,7 +26,11 @@ public interface IRenderer
     void DrawScene(World world);
     void DrawGui(World world);
     void EndFrame(World world);
-    /// <summary>Saves the last finished frame as a PNG; false when nothing could be saved.</summary>
+    /// <summary>
+    /// Saves the last finished frame as a PNG; false when there is no frame to save (a renderer
+    /// that draws nothing). A file that cannot be written throws <see cref="IOException"/> or
+    /// <see cref="UnauthorizedAccessException"/> with the real reason, and leaves no file behind.
+    /// </summary>
     bool SaveScreenshot(string path);
 }
 

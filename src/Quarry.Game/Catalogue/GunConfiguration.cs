@@ -35,6 +35,8 @@ public class GunConfiguration : Behaviour
     /// <summary>Entry k is the lock button of weapon k + 1.</summary>
     public List<GameObject> ToUnLockButton = [];
     public GameObject? DontHaveCoins, RewardAcknowledge, NoInternet;
+    /// <summary>The 3D stage the weapons turn on: up only while the screen is.</summary>
+    public GameObject? PreviewStage;
 
     public int ActiveGunIndex;
     public int rangeint, damageint, zoomint, Magzeneint;
@@ -49,7 +51,7 @@ public class GunConfiguration : Behaviour
         // The screen shows 100 coins and 1 diamond to a player who has never earned any.
         SetText(CoinText, PlayerProfile.GetInt(ProfileKeys.Coins, 100));
         SetText(DiamondText, PlayerProfile.GetInt(ProfileKeys.Diamond, 1));
-        ActiveGunIndex = PlayerProfile.GetInt(ProfileKeys.ActiveGunIndex, 0);
+        ActiveGunIndex = Weapon.GunLimits.ActiveGun();
         foreach (GameObject lockButton in ToUnLockButton) lockButton.SetActive(false);
         for (int k = 0; k < GunsToggles.Count; k++)
         {
@@ -57,6 +59,16 @@ public class GunConfiguration : Behaviour
             if (k < Guns.Count) Guns[k].SetActive(k == ActiveGunIndex);
         }
         ShowUpgradePanels();
+    }
+
+    protected override void OnEnable()
+    {
+        if (PreviewStage.IsAlive()) PreviewStage!.SetActive(true);
+    }
+
+    protected override void OnDisable()
+    {
+        if (PreviewStage.IsAlive()) PreviewStage!.SetActive(false);
     }
 
     protected override void Update()
@@ -160,7 +172,7 @@ public class GunConfiguration : Behaviour
     /// <summary>Re-reads the active weapon and turns on only its toggle.</summary>
     public void AtiveGun()
     {
-        ActiveGunIndex = PlayerProfile.GetInt(ProfileKeys.ActiveGunIndex, 0);
+        ActiveGunIndex = Weapon.GunLimits.ActiveGun();
         for (int k = 0; k < GunsToggles.Count; k++) GunsToggles[k].isOn = k == ActiveGunIndex;
     }
 

@@ -38,8 +38,9 @@ public partial class AnimalAI : CreatureAI<AnimalAI>
 
     protected override void AfterStart()
     {
-        int gun = PlayerProfile.GetInt(ProfileKeys.ActiveGunIndex, 0);
-        headShotDamage = bodyDamage = PlayerProfile.GetInt(ProfileKeys.Family(ProfileKeys.GunDamageValuePrefix, gun), (int)DefaultGunDamage);
+        int gun = GunLimits.ActiveGun();
+        // A damage never upgraded plays as the catalogue shows it.
+        headShotDamage = bodyDamage = GunLimits.Stat(Catalogue.GunStat.Damage, gun);
     }
 
     protected override void BeginFrame() => GetRifle = FindPlayer();

@@ -33,7 +33,7 @@ public class HuntList : Behaviour
         // The hunt reads its title from the profile.
         for (int i = 0; i < HuntLevels.All.Count; i++)
             PlayerProfile.SetString(ProfileKeys.ObjectiveTitle(i), HuntLevels.All[i].Title);
-        int unlocked = PlayerProfile.GetInt(ProfileKeys.UnlockedLevels, 1);
+        int unlocked = PlayerProfile.GetAtLeast(ProfileKeys.UnlockedLevels, 1, 1);
         for (int i = 0; i < levelButtons.Count; i++)
         {
             bool open = i + 1 <= unlocked;

@@ -49,7 +49,7 @@ public class LevelSelectorN : Behaviour
 
     protected override void Start()
     {
-        int unlocked = PlayerProfile.GetInt(ProfileKeys.UnlockedLevels, 1);
+        int unlocked = PlayerProfile.GetAtLeast(ProfileKeys.UnlockedLevels, 1, 1);
         LevelIndex = Math.Clamp(unlocked, 1, LastLevel);
         if (PlayerProfile.GetInt(ProfileKeys.MianMenuPanel) == 1)
         {
@@ -92,7 +92,7 @@ public class LevelSelectorN : Behaviour
 
     public void Increamenter()
     {
-        if (LevelIndex < Math.Min(PlayerProfile.GetInt(ProfileKeys.UnlockedLevels, 1), LastLevel)) LevelIndex++;
+        if (LevelIndex < Math.Min(PlayerProfile.GetAtLeast(ProfileKeys.UnlockedLevels, 1, 1), LastLevel)) LevelIndex++;
         ShowLevel();
     }
 

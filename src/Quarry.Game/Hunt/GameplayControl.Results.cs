@@ -12,7 +12,7 @@ public partial class GameplayControl
     {
         yield return new WaitForSeconds(wait);
 
-        int unlocked = PlayerProfile.GetInt(ProfileKeys.UnlockedLevels, 1);
+        int unlocked = PlayerProfile.GetAtLeast(ProfileKeys.UnlockedLevels, 1, 1);
         int level = PlayerProfile.GetInt(ProfileKeys.LevelIndex, 1);
         if (unlocked < level + 1) PlayerProfile.SetInt(ProfileKeys.UnlockedLevels, unlocked + 1);
 
@@ -22,7 +22,7 @@ public partial class GameplayControl
         int bodyBonus = bodyShotsCurrent * bodyShotBonus;
         int totalBonus = headBonus + bodyBonus + reward;
         // The level reward is paid on top of the total, which already includes it.
-        PlayerProfile.Add(ProfileKeys.Coins, totalBonus + reward);
+        PlayerProfile.Add(ProfileKeys.Coins, PlayerProfile.Saturate((long)totalBonus + reward));
         PlayerProfile.Add(ProfileKeys.Diamond, 1);
 
         SetText(LevelRewardText, "LEVEL REWARD : " + Number(reward) + " $");

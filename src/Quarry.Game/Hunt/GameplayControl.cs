@@ -217,7 +217,7 @@ public partial class GameplayControl : Behaviour
     {
         if (gameplayObjectiveText == null) return;
         int level = PlayerProfile.GetInt(ProfileKeys.LevelIndex);
-        gameplayObjectiveText.text = PlayerProfile.GetString(ProfileKeys.ObjectiveTitle(level - 1));
+        gameplayObjectiveText.text = PlayerProfile.GetShownText(ProfileKeys.ObjectiveTitle(level - 1));
     }
 
     // ---- what the creatures and the gun report ----

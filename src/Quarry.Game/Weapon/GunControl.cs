@@ -88,7 +88,7 @@ public partial class GunControl : Behaviour
 
     protected override void Start()
     {
-        index = PlayerProfile.GetInt(ProfileKeys.ActiveGunIndex, 0);
+        index = GunLimits.ActiveGun();
         position = transform.position;
         wasZoomed = false;
         if (minFOV > BaseFOV || minFOV < 1f) minFOV = BaseFOV;
@@ -98,8 +98,9 @@ public partial class GunControl : Behaviour
         allowShoot = true;
         zooming = zoomSliding = stopControl = false;
 
-        magazine = PlayerProfile.GetInt(ProfileKeys.Family(ProfileKeys.GunMagazineValuePrefix, index), 1);
-        actionBulletForce = 100f * PlayerProfile.GetInt(ProfileKeys.Family(ProfileKeys.GunRangeValuePrefix, index), 30);
+        // A stat never upgraded plays as the catalogue shows it.
+        magazine = GunLimits.Stat(Catalogue.GunStat.Magazine, index);
+        actionBulletForce = 100f * GunLimits.Stat(Catalogue.GunStat.Range, index);
         aimSensitivity = Math.Clamp(PlayerProfile.GetInt(MouseSensitivityKey, 100), 10, 400) / 100f;
         Log.Debug("Magzenn= " + magazine.ToString(System.Globalization.CultureInfo.InvariantCulture));
 

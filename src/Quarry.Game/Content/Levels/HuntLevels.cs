@@ -212,10 +212,10 @@ public static class HuntLevels
     static IEnumerable<HuntLevel> Later() =>
     [
         Hunt(7, "MORNING MIST", "Dawn on the meadow. A pair of deer grazes by the path.",
-            "Take down two deer.", 2, 550, Of(Herd("Deer", 3, -2f, 3f)), weather: LevelWeather.Dawn)
+            "Take down two deer.", 2, 550, Of(Herd("Deer", 5, -2f, 3f, 6f)), weather: LevelWeather.Dawn)
             with { RequiredDamage = 30, RequiredZoom = 3, RequiredMagazine = 1 },
         Hunt(8, "BOAR COUNTRY", "A sounder of boar roots along the clearing's far edge.",
-            "Take down two boar, one with a lung shot.", 2, 600, Of(Herd("Boar", 4, 3f, 10f, 6f)), shots: (0, 0, 1, 0))
+            "Take down two boar, one with a head shot.", 2, 600, Of(Herd("Boar", 6, 3f, 8f, 8f)), shots: (1, 0, 0, 0))
             with { RequiredDamage = 35, RequiredZoom = 3, RequiredMagazine = 1, Stand = LevelStand.LeftFlank },
         Hunt(9, "GREY PACK", "Wolves circle the herd. Thin the pack before it charges.",
             "Take down two wolves.", 2, 700, Of(Herd("Wolf", 3, 0f, 6f, 7f), Herd("Deer", 2, -8f, -2f)))
@@ -249,7 +249,7 @@ public static class HuntLevels
             "Take down three boar within the time.", 3, 1200, Of(Herd("Boar", 5, 2f, 3f, 8f)), time: 90f, weather: LevelWeather.Autumn)
             with { RequiredDamage = 55, RequiredZoom = 5, RequiredMagazine = 15 },
         Hunt(18, "LONG SHOT", "From the far flank, across the whole clearing.",
-            "Take down two deer with lung shots.", 2, 1300, Of(Herd("Deer", 4, 10f, 14f, 6f)), shots: (0, 0, 2, 0))
+            "Take down two deer, one with a lung shot.", 2, 1300, Of(Herd("Deer", 6, 10f, 14f, 7f)), shots: (0, 0, 1, 0))
             with { RequiredDamage = 60, RequiredZoom = 6, RequiredMagazine = 20, Stand = LevelStand.LeftFlank },
         Hunt(19, "WOLF NIGHT", "The pack hunts by moonlight. So do you.",
             "Take down three wolves in the dark.", 3, 1400, Of(Herd("Wolf", 4, 0f, 8f, 9f)), weather: LevelWeather.Night)

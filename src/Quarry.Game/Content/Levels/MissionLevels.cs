@@ -178,9 +178,8 @@ public static class MissionLevels
 
     static void Bomber(MissionKit k)
     {
-        AnimalAI bomber = k.Criminal(MissionPeople.Criminal(MissionPeople.Bomber), "Bomber", new Vector2(-30f, -1.8f), 90f,
-            [new(-30f, -1.8f), new(-17f, -2.2f), new(-5f, -2.6f), Shelter + new Vector2(0f, 0.6f), new(20f, -2.6f)], FleeRight);
-        bomber.walkSpeed = 1.2f;
+        AnimalAI bomber = k.Criminal(MissionPeople.Criminal(MissionPeople.Bomber), "Bomber", new Vector2(-38f, 2f), 100f,
+            [new(-38f, 2f), new(-17f, -2.2f), new(-5f, -2.6f), Shelter + new Vector2(0f, 0.6f), new(20f, -2.6f)], FleeRight);
 
         CriminalScene2 scene = k.Script<CriminalScene2>("CriminalScene2");
         scene.Criminal = bomber.gameObject;
