@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarry.Engine.Core;
 using Quarry.Engine.Physics;
+using Quarry.Game.Catalogue;
 using Quarry.Game.Content.Levels;
 using Quarry.Game.Creatures;
 using Quarry.Game.Hunt;
@@ -20,15 +21,20 @@ public class MissionLevelsTests
     static HuntPlay Begin(int index, string run)
     {
         // The weapon the level selection asks for: one body shot drops a criminal.
-        int damage = (int)HuntLevels.ByIndex(index).RequiredDamage;
-        string gunDamage = ProfileKeys.Family(ProfileKeys.GunDamageValuePrefix, 0);
-        HuntPlay play = HuntPlay.Start(MissionLevels.SceneOf(index), p => p.SetInt(gunDamage, damage));
+        HuntLevel row = HuntLevels.ByIndex(index);
+        void Weapon(Engine.Storage.KeyValueStore p)
+        {
+            p.SetInt(GunCatalogue.ValueKey(GunStat.Damage, 0), (int)row.RequiredDamage);
+            p.SetInt(GunCatalogue.ValueKey(GunStat.Zoom, 0), (int)row.RequiredZoom);
+            p.SetInt(GunCatalogue.ValueKey(GunStat.Magazine, 0), (int)row.RequiredMagazine);
+        }
+        HuntPlay play = HuntPlay.Start(MissionLevels.SceneOf(index), Weapon);
         // The window replays a recorded script with a profile holding the same weapon.
         string? folder = Environment.GetEnvironmentVariable("QUARRY_SCRIPT_OUT");
         if (!string.IsNullOrEmpty(folder))
         {
             var profile = new Engine.Storage.KeyValueStore(Path.Combine(folder, $"profile-{index}-{run}"));
-            profile.SetInt(gunDamage, damage);
+            Weapon(profile);
             profile.Flush();
         }
         play.Wait(1f);

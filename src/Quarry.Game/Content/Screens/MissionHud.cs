@@ -62,6 +62,9 @@ public static class MissionHud
     /// <summary>Red washed over the view, darkest at its edges, with a few splashes.</summary>
     public sealed class Blood : Graphic
     {
+        static void Dot(in UiDrawContext ctx, Vector2 c, float radius, Color color) =>
+            ctx.List.Rect(new Rect(c.X - radius, c.Y - radius, radius * 2f, radius * 2f), color, radius);
+
         static readonly (float X, float Y, float R)[] Splashes =
         [
             (0.12f, 0.2f, 0.09f), (0.2f, 0.82f, 0.07f), (0.86f, 0.14f, 0.08f), (0.9f, 0.7f, 0.1f), (0.5f, 0.93f, 0.05f), (0.04f, 0.55f, 0.06f),
@@ -74,10 +77,19 @@ public static class MissionHud
             float outer = 0.5f * MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) + 4f;
             ctx.List.ShadedRing(r.Center, outer, outer * 0.45f, ctx.Apply(new Color(0.35f, 0f, 0f, 0.85f)), ctx.Apply(new Color(0.35f, 0f, 0f, 0f)));
             float unit = MathF.Min(r.Width, r.Height);
+            // Each splash a blot with droplets thrown out from it, smaller the further they fly.
+            Color blot = ctx.Apply(new Color(0.42f, 0.01f, 0.01f, 0.78f));
             foreach ((float x, float y, float rad) in Splashes)
             {
-                float size = rad * unit;
-                ctx.List.Rect(new Rect(r.X + r.Width * x - size, r.Y + r.Height * y - size, size * 2f, size * 2f), ctx.Apply(new Color(0.45f, 0.02f, 0.02f, 0.8f)), size);
+                Vector2 c = new(r.X + r.Width * x, r.Y + r.Height * y);
+                float size = rad * unit * 0.7f;
+                Dot(ctx, c, size, blot);
+                for (int k = 0; k < 5; k++)
+                {
+                    float a = (x * 13f + y * 7f + k * 1.9f) % MathF.Tau;
+                    float d = size * (1.2f + 0.35f * k);
+                    Dot(ctx, c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, size * (0.42f - 0.06f * k), blot);
+                }
             }
         }
     }
