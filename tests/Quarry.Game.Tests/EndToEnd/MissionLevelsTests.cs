@@ -65,7 +65,7 @@ public class MissionLevelsTests
         int shots = 0;
         play.Press("ZoomButton");
         Assert.True(play.WaitUntil(() => play.Gun.allowShoot && play.Player.scope!.activeSelf, 3f));
-        play.Scroll(1f, 6);
+        play.Scroll(1f, 12);
         for (int attempt = 0; attempt < 20 && !GameplayControl.levelClear && !GameplayControl.actionCam; attempt++)
         {
             AnimalAI? target = null;
