@@ -155,6 +155,8 @@ public class MissionLevelsTests
         Assert.True(play.WaitUntil(() => play.Shown("GameOverScreen"), 120f), $"{MissionLevels.SceneOf(index)} was never lost");
         (string cause, bool seen) = LossOf(index, play);
         Assert.True(seen, $"{MissionLevels.SceneOf(index)} was lost, but not because {cause}");
+        play.Frames(2);
+        Assert.NotEqual("", play.Driver.TextOf("TipsText"));   // the card says what happened
         Assert.False(GameplayControl.levelClear);
         Assert.Equal(0, play.Level.animalsCurrent);
         play.Wait(2f);

@@ -152,6 +152,16 @@ public sealed class MissionKit
         return drive;
     }
 
+    /// <summary>What the game-over card says when the mission is lost through <paramref name="cause"/>.</summary>
+    public void LossMessage(string message, Func<bool> cause) =>
+        Cue.When(() => GameplayControl.gameOver && !GameplayControl.levelClear && cause(), () =>
+        {
+            if (Level.tipsText != null && Level.tipsText.text.Length == 0) Level.tipsText.text = message;
+        });
+
+    /// <summary>The level has no one left to take down: they got away.</summary>
+    public bool AllGone() => Level.KIllsAvailable <= 0;
+
     /// <summary>The blood of a hit over the gameplay screen.</summary>
     public GameObject BloodPanel() => MissionHud.BloodPanel(Level);
 

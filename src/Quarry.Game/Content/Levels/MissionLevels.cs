@@ -99,6 +99,7 @@ public static class MissionLevels
         scene.KilledPicked = MissionPeople.Carried(MissionPeople.Victim, thug.gameObject);
         thug.GetComponentInChildren<AnimalAnimationEvents>(true)!.Scene1 = scene;
         k.Cue.At(0.5f, scene.StartScene);
+        k.LossMessage("He got away with the body.", () => scene.IsKilledPick);
 
         // His sister waits by the house; once the village is safe she walks home.
         AnimalAI girl = k.Innocent(MissionPeople.Girl, "Girl", new Vector2(-13f, 9.5f), 200f, [new(-13f, 9.5f), new(-17f, 10f)]);
@@ -145,6 +146,8 @@ public static class MissionLevels
         scene.BagRecieve.SetActive(false);
         courier.GetComponentInChildren<AnimalAnimationEvents>(true)!.Scene1 = scene;
         k.Cue.At(0.5f, scene.StartScene);
+        k.LossMessage("The deal was done and the van got away.", () => scene.IsKilledPick);
+        k.LossMessage("They got away.", k.AllGone);
 
         // A measuring aid for tuning the van's line against the traffic (its readings go to the developer log).
         direction measure = van.AddComponent<direction>();
@@ -194,6 +197,7 @@ public static class MissionLevels
         bomb.wait = BombSeconds;
         bomb.TimeOutText = MissionHud.Bomb(k.Level, BombSeconds);
         k.Cue.At(0f, bomb.TimeOutBomb);
+        k.LossMessage("The bomber got away.", k.AllGone);
 
         // A plain-clothes officer shadows the bomber through the village.
         GameObject tail = MissionPeople.Walker(MissionPeople.Townsfolk[3], k.Parts.Ground.OnWalkable(k.At(new Vector2(-38f, -3f))), k.Village.Heading(90f));
@@ -217,12 +221,14 @@ public static class MissionLevels
         scene.CriminalsToEscape = prisoners;
         scene.Time = 18;
         k.Cue.At(0f, scene.CriminalEscape).At(0f, scene.TimeCountDown);
+        k.LossMessage("The prisoners got away.", k.AllGone);
 
         // They have the guard's rifle: left too long, they find the stand.
         TimeLimit limit = k.Script<TimeLimit>("TimeLimit", MissionKit.Hit);
         limit.waite = 48f;
         limit.IsBloodPanel = true;
         limit.BloodPanel = k.BloodPanel();
+        k.LossMessage("They found the stand.", () => !limit.Once);
         k.Cue.At(0f, limit.MakeStartEnabled);
         k.Bystanders((new Vector2(-20f, 7.5f), 160f), (Shelter, 180f));
         k.Opening(Door + new Vector2(-6f, -6f));
@@ -257,6 +263,7 @@ public static class MissionLevels
         scene.BikeEndPoint = k.RoadPoint("BikeEnd", Village.RoadFrom, -1.2f);
         kidnapper.GetComponentInChildren<AnimalAnimationEvents>(true)!.Scene3 = scene;
         k.Cue.At(0.5f, scene.StartScene);
+        k.LossMessage("The kidnapper rode off with the child.", () => scene.IsKilledPick);
         k.Bystanders((Shelter, 180f), (new Vector2(-18f, 8f), 150f));
         k.Opening(new Vector2(4f, 10f));
     }
@@ -307,6 +314,7 @@ public static class MissionLevels
         scene.BikeEndPoint = k.RoadPoint("BikeEnd", Village.RoadTo, -1.2f);
         courier.GetComponentInChildren<AnimalAnimationEvents>(true)!.Scene3 = scene;
         k.Cue.At(0.5f, scene.StartScene);
+        k.LossMessage("The courier rode off with the case.", () => scene.IsKilledPick);
         k.Bystanders((Shelter, 180f), (new Vector2(20f, 8f), 200f), (new Vector2(-24f, -5f), 60f));
         k.Opening(new Vector2(-10f, 8f));
     }
@@ -347,6 +355,8 @@ public static class MissionLevels
         Vector3 eye = HuntWorld.EyePosition(k.Parts.Ground, k.Parts.Level.Stand);
         trial.RPG_Effects = MissionEffects.Rocket(man.transform.position + new Vector3(0f, 1.6f, 0f), eye, 1f);
         k.Cue.At(0f, trial.MakeStartEnabled);
+        TimeTrial clock = trial;
+        k.LossMessage("The rocket hit the stand.", () => !clock.Once);
         return man;
     }
 
@@ -385,6 +395,7 @@ public static class MissionLevels
         attack.BloodPanel = k.BloodPanel();
         attack.Playerhit = MissionKit.Hit;
         k.Cue.At(0f, attack.MakeStartEnabled);
+        k.LossMessage("The gunmen found you.", () => !attack.Once);
         k.Bystanders((Shelter, 180f), (new Vector2(-22f, 7.5f), 140f));
         k.Opening(new Vector2(4f, 9f));
     }
@@ -420,6 +431,7 @@ public static class MissionLevels
         watch.HeliScene = true;
         watch.HeliCopter = heli;
         watch.HeliEndPoint = endPoint;
+        k.LossMessage("The helicopter picked up the gang.", () => Vector3.Distance(heli.transform.position, end) < SniperAttackScene.ArrivalDistance);
         Posted(k, "Gang 1", landing + new Vector2(-3f, -4.5f), 200f);
         Posted(k, "Gang 2", landing + new Vector2(2.5f, -5f), 150f);
         Posted(k, "Gang 3", landing + new Vector2(6f, -2f), 240f);
