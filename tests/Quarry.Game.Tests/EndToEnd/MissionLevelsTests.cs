@@ -63,6 +63,9 @@ public class MissionLevelsTests
         HuntPlay play = Begin(index, "clear");
         HuntLevel row = HuntLevels.ByIndex(index);
         int shots = 0;
+        // Every criminal in the scene, those posted for good too, takes the weapon's damage.
+        Assert.All(Behaviour.FindObjectsOfType<AnimalAI>().Where(a => a.gameObject.activeInHierarchy && !a.CompareTag(HitZones.Innocent)),
+            a => Assert.Equal(row.RequiredDamage, a.bodyDamage));
         play.Press("ZoomButton");
         Assert.True(play.WaitUntil(() => play.Gun.allowShoot && play.Player.scope!.activeSelf, 3f));
         play.Scroll(1f, 12);
@@ -143,10 +146,12 @@ public class MissionLevelsTests
         }
         if (Behaviour.FindObjectOfType<TimeTrial>() is { } rocket)
         {
+            // The launcher in the scope as his clock runs down; the rocket comes straight at the stand.
+            if (play.WaitUntil(() => rocket.waite < 4f || over(), 80f) && !over() && rocket.Criminal!.GetComponent<AnimalAI>() is { } man)
+                play.AimAt(() => HuntPlay.Zone(man, HitZones.Body), 12);
             if (play.WaitUntil(() => rocket.RPG_Effects!.activeSelf || over(), 80f) && !over())
             {
-                Watch(play);
-                play.Frames(24);
+                play.Frames(30);
                 play.Screenshot($"{Shots}mission{index}-rocket.png");
             }
         }

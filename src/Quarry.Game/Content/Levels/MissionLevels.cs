@@ -400,11 +400,15 @@ public static class MissionLevels
         k.Opening(new Vector2(4f, 9f));
     }
 
-    /// <summary>A gunman posted at his spot for good: his legs stay where they are, alarm or not, and he can still be shot.</summary>
+    /// <summary>
+    /// A gunman posted at his spot for good: once he has started (and read the weapon's damage
+    /// like every target), his behaviour is switched off, so no alarm moves his legs; he can
+    /// still be shot and counted.
+    /// </summary>
     static AnimalAI Posted(MissionKit k, string name, Vector2 at, float yaw)
     {
         AnimalAI man = k.Criminal(MissionPeople.Lookout(MissionPeople.Gunman, armed: true), name, at, yaw, [at], []);
-        man.enabled = false;
+        k.Cue.At(0f, () => man.enabled = false);
         return man;
     }
 

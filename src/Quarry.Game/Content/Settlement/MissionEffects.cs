@@ -50,8 +50,8 @@ public static class MissionEffects
         var root = new GameObject("RPG_Effects");
         root.transform.position = from;
         GameObject rocket = ModelKit.Part("Rocket", root.transform, Vector3.Zero, default,
-            new Shapes().Box(Vector3.Zero, new Vector3(0.16f, 0.16f, 0.9f), Color.Hex("#4e5a3a")).Ball(new Vector3(0f, 0f, 0.5f), new Vector3(0.16f, 0.16f, 0.36f), Color.Hex("#6b3a2a"))
-                .Ball(new Vector3(0f, 0f, -0.5f), new Vector3(0.2f, 0.2f, 0.3f), Color.Hex("#ffcf5a")).Build("rocket"), Glow);
+            new Shapes().Box(Vector3.Zero, new Vector3(0.24f, 0.24f, 1.2f), Color.Hex("#4e5a3a")).Ball(new Vector3(0f, 0f, 0.66f), new Vector3(0.24f, 0.24f, 0.5f), Color.Hex("#6b3a2a"))
+                .Ball(new Vector3(0f, 0f, -0.7f), new Vector3(0.5f, 0.5f, 0.7f), Color.Hex("#ffcf5a")).Build("rocket"), Glow);
         rocket.transform.LookAt(to);
         var end = new GameObject("RocketTarget", root.transform);
         end.transform.position = to;
