@@ -26,22 +26,23 @@ public static class HuntBenchmark
     const int WarmupFrames = 30;
     const int MeasuredFrames = 300;
 
-    public static IEnumerable<(string Name, double Value, string Unit)> Run(string[] args) => Run(args, "hunt", HuntLevels.Level1);
+    /// <summary>The hunt measured: "Level1", or with a level number as the argument that level, added to "Environment" as the level selection adds it.</summary>
+    static int _level;
 
-    /// <summary>The same measurement on another level scene (a mission), its figures named after <paramref name="name"/>.</summary>
-    public static IEnumerable<(string Name, double Value, string Unit)> Run(string[] args, string name, string level)
+    public static IEnumerable<(string Name, double Value, string Unit)> Run(string[] args)
     {
         var results = new List<(string, double, string)>();
+        _level = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 0;
 
         // The chase played headless until the runtime has compiled its optimised code, then measured afresh.
-        FrameMeasure.WarmRuntime(() => Play(new NullRenderer(), level));
-        (WindowRun headless, double headlessBytes) = Play(new NullRenderer(), level);
-        results.Add(($"{name}.headless.median_frame", Math.Round(Samples.Median(headless.FrameMs) * 1000.0, 1), "us/frame"));
-        results.Add(($"{name}.headless.mean_frame", Math.Round(headless.FrameMs.Average() * 1000.0, 1), "us/frame"));
-        results.Add(($"{name}.headless.alloc", Math.Round(headlessBytes, 1), "bytes/frame"));
+        FrameMeasure.WarmRuntime(() => Play(new NullRenderer()));
+        (WindowRun headless, double headlessBytes) = Play(new NullRenderer());
+        results.Add(("hunt.headless.median_frame", Math.Round(Samples.Median(headless.FrameMs) * 1000.0, 1), "us/frame"));
+        results.Add(("hunt.headless.mean_frame", Math.Round(headless.FrameMs.Average() * 1000.0, 1), "us/frame"));
+        results.Add(("hunt.headless.alloc", Math.Round(headlessBytes, 1), "bytes/frame"));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, $"Quarry {name} benchmark");
+        Raylib.InitWindow(Width, Height, "Quarry hunt benchmark");
         Raylib.SetTargetFPS(0);
         try
         {
@@ -51,20 +52,20 @@ public static class HuntBenchmark
             {
                 // The game's own window renderer: sky, the 3D view and the interface on top.
                 using var renderer = new RaylibRenderer(FontLibrary.FindSystemFonts());
-                if (!warm) Play(renderer, level, shadows);   // the drawing code's first frames run unoptimised too
+                if (!warm) Play(renderer, shadows);   // the drawing code's first frames run unoptimised too
                 warm = true;
                 using var raw = new RawBaseline();
                 var path = new CameraPath { Capacity = MeasuredFrames };
                 var counts = new DrawCounts();
-                (WindowRun game, double bytes) = Play(renderer, level, shadows, raw, path, counts);
+                (WindowRun game, double bytes) = Play(renderer, shadows, raw, path, counts);
                 WindowRun baseline = raw.Play(path, shadows, RawBaseline.Lighting.FromScene(RenderSystem.Of()?.Sun));
-                results.AddRange(game.Lines($"{name}.{tag}"));
-                results.Add(($"{name}.{tag}.alloc", Math.Round(bytes, 1), "bytes/frame"));
-                results.AddRange(counts.Lines($"{name}.{tag}"));
-                results.AddRange(baseline.Lines($"{name}.{tag}.raw"));
-                results.Add(($"{name}.{tag}.raw.draw_calls", raw.DrawCalls, "calls"));
-                results.Add(($"{name}.{tag}.raw.triangles", raw.Triangles, "triangles"));
-                results.AddRange(game.RatioLines($"{name}.{tag}", baseline));
+                results.AddRange(game.Lines($"hunt.{tag}"));
+                results.Add(($"hunt.{tag}.alloc", Math.Round(bytes, 1), "bytes/frame"));
+                results.AddRange(counts.Lines($"hunt.{tag}"));
+                results.AddRange(baseline.Lines($"hunt.{tag}.raw"));
+                results.Add(($"hunt.{tag}.raw.draw_calls", raw.DrawCalls, "calls"));
+                results.Add(($"hunt.{tag}.raw.triangles", raw.Triangles, "triangles"));
+                results.AddRange(game.RatioLines($"hunt.{tag}", baseline));
             }
         }
         finally
@@ -79,14 +80,21 @@ public static class HuntBenchmark
     /// allocates per frame. With a window renderer, the baseline copies the frame just before the
     /// measured ones, and the camera path and draw counts are recorded.
     /// </summary>
-    static (WindowRun Run, double BytesPerFrame) Play(IRenderer renderer, string level, bool shadows = true, RawBaseline? raw = null, CameraPath? path = null, DrawCounts? counts = null)
+    static (WindowRun Run, double BytesPerFrame) Play(IRenderer renderer, bool shadows = true, RawBaseline? raw = null, CameraPath? path = null, DrawCounts? counts = null)
     {
         var input = new ScriptedInput();
         var host = new GameHost(input, new NullWindow(Width, Height), renderer);
         var driver = new GameDriver(host, input);
         AppServices.Random = new SeededRandom(7);
-        GameBoot.Configure(driver.World);
-        driver.World.Scenes.LoadNow(level);
+        var profile = Quarry.Engine.Storage.KeyValueStore.InMemory();
+        GameBoot.Configure(driver.World, profile);
+        if (_level > 0)
+        {
+            profile.SetInt(Quarry.Game.Profile.ProfileKeys.LevelIndex, _level);
+            driver.World.Scenes.LoadNow(Quarry.Game.Scenes.HuntLevelScenes.Environment);
+            driver.StepUntil(() => Behaviour.FindObjectOfType<GameplayControl>() != null, 600);
+        }
+        else driver.World.Scenes.LoadNow(HuntLevels.Level1);
         QualitySettings.shadows &= shadows;
         driver.Step(60);
         driver.Press("StartButton");

@@ -10,8 +10,6 @@ var benchmarks = new SortedDictionary<string, Func<string[], IEnumerable<(string
     ["creatures"] = CreaturesBenchmark.Run,
     ["empty"] = _ => EmptyFrameBenchmark.Run(),
     ["hunt"] = HuntBenchmark.Run,
-    // The shooters' mission: the village, its traffic, the gunmen firing back and their clock.
-    ["mission"] = args => HuntBenchmark.Run(args, "mission", Quarry.Game.Content.Levels.MissionLevels.SceneOf(28)),
     ["paths"] = _ => PathsBenchmark.Run(),
     ["raycast"] = _ => RaycastBenchmark.Run(),
     ["render"] = RenderBenchmark.Run,

@@ -8,6 +8,7 @@ using Quarry.Engine.Core;
 using Quarry.Engine.Services;
 using Quarry.Engine.Storage;
 using Quarry.Game;
+using Quarry.Game.Ads;
 using Quarry.Game.Scenes;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -77,6 +78,8 @@ internal sealed class DesktopApp(DesktopOptions options)
                 if (window == null)
                 {
                     Console.Error.WriteLine($"quarry: cannot open the game window: {problem}.");
+                    if (problem?.Contains("GLX", StringComparison.Ordinal) == true)
+                        Console.Error.WriteLine("The window draws with OpenGL through GLX; Xvfb offers it with Mesa (apt-get install libgl1-mesa-dri).");
                     Console.Error.WriteLine("To run without a screen, start it under a virtual display:");
                     Console.Error.WriteLine("  xvfb-run -a dotnet run --project src/Quarry.Desktop");
                     Console.Error.WriteLine("or use --headless (nothing is drawn).");
@@ -103,6 +106,8 @@ internal sealed class DesktopApp(DesktopOptions options)
 
             store = new KeyValueStore(profileDir);
             GameBoot.Configure(world, store);
+            // No ad network serves the desktop: the game shows its own adverts.
+            AppServices.UseAds(new HouseAdNetwork());
             if (renderer != null && world.FindService<IUiFrame>() is { } ui) ui.TextMeasurer = renderer.Fonts;
             Log.Info($"Quarry starting in scene '{startScene}' ({(window != null ? $"{window.Width}x{window.Height} window" : "headless")}), profile {store.FilePath}");
             world.Scenes.LoadNow(startScene);

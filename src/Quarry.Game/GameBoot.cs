@@ -2,10 +2,11 @@ using Quarry.Engine.Core;
 using Quarry.Engine.Storage;
 using Quarry.Game.Profile;
 using Quarry.Game.Scenes;
+using Quarry.Game.Settings;
 
 namespace Quarry.Game;
 
-/// <summary>Prepares a fresh world for the game: the build list, the profile and the game's services.</summary>
+/// <summary>Prepares a fresh world for the game: the build list, the profile, the stored settings and the game's services.</summary>
 public static class GameBoot
 {
     /// <param name="profile">The profile store; an empty in-memory one when null (tests).</param>
@@ -18,6 +19,13 @@ public static class GameBoot
         {
             store.Flush();
             SaveNotice.Watch(store);
+        };
+        GameSettings.ApplyAll(world);
+        // The run-long helpers every scene has: the window-mode keys and the frame counter.
+        world.Scenes.sceneLoaded += (_, _) =>
+        {
+            WindowModeSwitch.Ensure();
+            FrontEnd.FPSDisplay.Ensure();
         };
     }
 }

@@ -52,6 +52,34 @@ internal sealed class RaylibWindow : IWindow, IDisposable
     public int Height => Raylib.GetRenderHeight();
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    public bool IsFullscreen => Raylib.IsWindowFullscreen();
+
+    (int Width, int Height) _windowed = (DefaultWidth, DefaultHeight);
+
+    /// <summary>
+    /// Fullscreen at the monitor's own resolution (the window is first sized to it, so the
+    /// picture is not stretched); back in a window at the size it had before.
+    /// </summary>
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen == IsFullscreen) return;
+        if (fullscreen)
+        {
+            _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            int monitor = Raylib.GetCurrentMonitor();
+            (int w, int h) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.SetWindowSize(w, h);
+            Raylib.ToggleFullscreen();
+            Engine.Core.Log.Info($"Window mode: fullscreen at {w}x{h}");
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_windowed.Width, _windowed.Height);
+            Engine.Core.Log.Info($"Window mode: windowed at {_windowed.Width}x{_windowed.Height}");
+        }
+    }
+
     public void Dispose()
     {
         if (!_open) return;

@@ -17,6 +17,12 @@ public interface IWindow
     int Width { get; }
     int Height { get; }
     bool CloseRequested { get; }
+
+    /// <summary>Whether the game fills the screen rather than sitting in a window.</summary>
+    bool IsFullscreen { get; }
+
+    /// <summary>Fills the screen, or goes back to the window as it was.</summary>
+    void SetFullscreen(bool fullscreen);
 }
 
 /// <summary>Draws a frame of the world: the cameras' views, the UI, then the immediate-mode GUI.</summary>
@@ -44,6 +50,8 @@ public sealed class NullWindow(int width = 1280, int height = 720) : IWindow
     public int Width { get; set; } = width;
     public int Height { get; set; } = height;
     public bool CloseRequested => false;
+    public bool IsFullscreen { get; private set; }
+    public void SetFullscreen(bool fullscreen) => IsFullscreen = fullscreen;
 }
 
 public sealed class NullRenderer : IRenderer

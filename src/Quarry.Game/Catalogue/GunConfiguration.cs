@@ -2,6 +2,7 @@ using System.Collections;
 using Quarry.Engine.Core;
 using Quarry.Engine.Services;
 using Quarry.Engine.UI;
+using Quarry.Game.Ads;
 using Quarry.Game.Profile;
 
 namespace Quarry.Game.Catalogue;
@@ -41,9 +42,6 @@ public class GunConfiguration : Behaviour
     public int ActiveGunIndex;
     public int rangeint, damageint, zoomint, Magzeneint;
     public int Buyvalue;
-
-    /// <summary>Asks the advert service for the rewarded video; set by the advert objects when they exist.</summary>
-    public static Action? ShowRewardVideo;
 
     protected override void Awake()
     {
@@ -178,7 +176,7 @@ public class GunConfiguration : Behaviour
 
     public void PlayRewadVideo()
     {
-        ShowRewardVideo?.Invoke();
+        VideoRewardAD.Instance?.ShowRewardVideoAd();
         if (!AppServices.Reachability.IsInternetReachable)
         {
             NoInternet?.SetActive(true);

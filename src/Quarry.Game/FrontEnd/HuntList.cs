@@ -18,6 +18,9 @@ namespace Quarry.Game.FrontEnd;
 /// </summary>
 public class HuntList : Behaviour
 {
+    /// <summary>How many hunts the list shows.</summary>
+    public const int ListedHunts = 6;
+
     public List<Button> levelButtons = [];
     public GameObject? loadingPanel;
     public AudioClip? click;
@@ -53,6 +56,13 @@ public class HuntList : Behaviour
         SceneManager.LoadSceneAsync(HuntLevelScenes.Environment);
     }
 
+    /// <summary>To the weapons-and-levels scene: the catalogue and all thirty hunts.</summary>
+    public void WeaponsAndLevels()
+    {
+        PlayClick();
+        SceneManager.LoadSceneAsync(MianMenuScene.Name);
+    }
+
     public void Demo()
     {
         PlayClick();
@@ -77,7 +87,8 @@ public class HuntList : Behaviour
         Label(root, "MenuTitle", "QUARRY", 54, Top, 0f, -24f, 600f, 64f, bold: true, color: Palette.Amber);
         Label(root, "MenuSubtitle", "CHOOSE A HUNT", 22, Top, 0f, -88f, 600f, 30f, color: Palette.SubtleText);
 
-        for (int i = 0; i < HuntLevels.All.Count; i++)
+        // The first hunts fit on the screen; all thirty are in the level selection.
+        for (int i = 0; i < Math.Min(ListedHunts, HuntLevels.All.Count); i++)
         {
             HuntLevel level = HuntLevels.All[i];
             float y = -136f - i * 88f;
@@ -89,6 +100,7 @@ public class HuntList : Behaviour
         }
 
         Button(root, "DemoButton", "SHOWCASE", BottomRight, -24f, 24f, 180f, 48f, list.Demo, ButtonKind.Secondary, 18);
+        Button(root, "WeaponsAndLevelsButton", "WEAPONS & HUNTS", TopRight, -24f, -24f, 240f, 52f, list.WeaponsAndLevels, fontSize: 20);
 
         Image loading = Card(root, "MenuLoadingPanel", Centre, 0f, 0f, 420f, 120f, 20f);
         Label(loading.transform, "LoadingText", "LOADING...", 32, Centre, 0f, 0f, 380f, 60f, bold: true);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Quarry.Engine.Core;
+using Quarry.Game.Ads;
 using Quarry.Game.Profile;
 
 namespace Quarry.Game.Hunt;
@@ -11,6 +12,7 @@ public partial class GameplayControl
     public IEnumerator LevelClear(float wait)
     {
         yield return new WaitForSeconds(wait);
+        AdManager.Instance?.ShowVideoAd();
 
         int unlocked = PlayerProfile.GetAtLeast(ProfileKeys.UnlockedLevels, 1, 1);
         int level = PlayerProfile.GetInt(ProfileKeys.LevelIndex, 1);
@@ -36,6 +38,7 @@ public partial class GameplayControl
 
     public IEnumerator GameOver(float wait)
     {
+        AdManager.Instance?.ShowVideoAd();
         yield return new WaitForSeconds(wait);
         gameOverEvent?.Invoke();
         SwitchTo(gameOverMenu);

@@ -36,6 +36,12 @@ public class ThirtyHuntsTests
         Assert.True(play.WaitUntil(() => Behaviour.FindObjectOfType<GameplayControl>() != null, 2f), $"level {level.Index} did not load");
         Assert.NotNull(World.Current.Scenes.GetSceneByName(level.Scene));
         play.Wait(0.5f);
+        if (play.Driver.IsShowing("GunSelectionPanel"))
+        {
+            // The level asks for a loadout: take it (a fresh profile's prices are 0), then go on.
+            play.Press("EquipButton");
+            play.Press("LoadoutCloseButton");
+        }
         play.Press("StartButton");
         Assert.True(play.WaitUntil(() => play.Player.gun is { allowShoot: true }, 3f));
         return play;

@@ -156,29 +156,23 @@ public class CatalogueTests
     [InlineData(false)]
     public void The_video_button_asks_for_the_video_and_shows_the_no_internet_notice_for_two_seconds_when_offline(bool online)
     {
-        int asked = 0;
-        GunConfiguration.ShowRewardVideo = () => asked++;
-        try
-        {
-            HuntPlay play = Hub.Catalogue();
-            AppServices.Reachability = new ReachabilitySetting(online);
-            play.Press("FreeCoinsButton");
-            play.Frames(1);
-            Assert.Equal(1, asked);
-            Assert.Equal(!online, play.Driver.IsShowing("NoInternet"));
-            play.Wait(GunConfiguration.NoInternetTime + 0.1f);
-            Assert.False(play.Driver.IsShowing("NoInternet"));
+        HuntPlay play = Hub.Catalogue();
+        var ads = new RecordingAdNetwork();
+        ads.ReadyPlacements.Add(Quarry.Game.Ads.AdManager.RewardedPlacement);
+        AppServices.UseAds(ads);
+        AppServices.Reachability = new ReachabilitySetting(online);
+        play.Press("FreeCoinsButton");
+        play.Frames(1);
+        Assert.Equal(["Show(rewardedVideo)"], ads.Shows);
+        Assert.Equal(!online, play.Driver.IsShowing("NoInternet"));
+        play.Wait(GunConfiguration.NoInternetTime + 0.1f);
+        Assert.False(play.Driver.IsShowing("NoInternet"));
 
-            GunConfiguration.Instance!.HideInternetOption();
-            play.Frames(1);
-            Assert.True(play.Driver.IsShowing("NoInternet"));
-            play.Wait(GunConfiguration.NoInternetTime + 0.1f);
-            Assert.False(play.Driver.IsShowing("NoInternet"));
-        }
-        finally
-        {
-            GunConfiguration.ShowRewardVideo = null;
-        }
+        GunConfiguration.Instance!.HideInternetOption();
+        play.Frames(1);
+        Assert.True(play.Driver.IsShowing("NoInternet"));
+        play.Wait(GunConfiguration.NoInternetTime + 0.1f);
+        Assert.False(play.Driver.IsShowing("NoInternet"));
     }
 
     [Theory]

@@ -211,7 +211,7 @@ public static class HuntLevels
     /// <summary>Levels 7 to 20: the long climb, asking for ever better weapons. 21 to 30 are the missions (<see cref="MissionLevels"/>).</summary>
     static IEnumerable<HuntLevel> Later() =>
     [
-        Hunt(7, "MORNING MIST", "Dawn on the meadow. A pair of deer grazes by the path.",
+        Hunt(7, "MORNING MIST", "Dawn on the meadow. A small herd of deer grazes by the path.",
             "Take down two deer.", 2, 550, Of(Herd("Deer", 5, -2f, 3f, 6f)), weather: LevelWeather.Dawn)
             with { RequiredDamage = 30, RequiredZoom = 3, RequiredMagazine = 1 },
         Hunt(8, "BOAR COUNTRY", "A sounder of boar roots along the clearing's far edge.",
@@ -240,7 +240,7 @@ public static class HuntLevels
             with { RequiredDamage = 50, RequiredZoom = 5, RequiredMagazine = 10 },
         Hunt(15, "SECOND VALLEY", "Over the pass lies another valley, and a big herd of deer.",
             "Take down three deer.", 3, 1100, Of(Herd("Deer", 6, 0f, 4f, 8f)))
-            with { RequiredDamage = 50, RequiredZoom = 5, RequiredMagazine = 10, Seed = 23 },
+            with { RequiredDamage = 50, RequiredZoom = 5, RequiredMagazine = 10, Seed = 23, Stand = LevelStand.Forward },
         Hunt(16, "FIRST FROST", "Snow on the far valley. Clean shots only.",
             "Take down two deer, one with a head shot.", 2, 1150, Of(Herd("Deer", 4, -3f, 6f, 7f)), shots: (1, 0, 0, 0),
             weather: LevelWeather.Snow)
@@ -253,7 +253,7 @@ public static class HuntLevels
             with { RequiredDamage = 60, RequiredZoom = 6, RequiredMagazine = 20, Stand = LevelStand.LeftFlank },
         Hunt(19, "WOLF NIGHT", "The pack hunts by moonlight. So do you.",
             "Take down three wolves in the dark.", 3, 1400, Of(Herd("Wolf", 4, 0f, 8f, 9f)), weather: LevelWeather.Night)
-            with { RequiredDamage = 60, RequiredZoom = 6, RequiredMagazine = 25 },
+            with { RequiredDamage = 60, RequiredZoom = 6, RequiredMagazine = 25, Loadout = new RequiredLoadout(1, 2, 2, true) },
         Hunt(20, "MIXED BAG", "Deer, boar and a bear share the meadow. Take one of each kind's best.",
             "Take down three animals: a head shot and a neck shot among them.", 3, 1500,
             Of(Herd("Deer", 2, -6f, 2f), Herd("Boar", 2, 6f, 4f), One("Bear", 0f, 12f, 180f)), shots: (1, 1, 0, 0))

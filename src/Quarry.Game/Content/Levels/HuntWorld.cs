@@ -4,6 +4,7 @@ using Quarry.Engine.Core;
 using Quarry.Engine.Mathematics;
 using Quarry.Engine.Navigation;
 using Quarry.Engine.Rendering;
+using Quarry.Game.Ads;
 using Quarry.Game.Content.Animals;
 using Quarry.Game.Content.Screens;
 using Quarry.Game.Content.Sounds;
@@ -132,6 +133,8 @@ public static class HuntWorld
 
     public static void BuildLevel(HuntLevel def, Action<GameplayControl>? adjust = null)
     {
+        // First, so the ad manager is up before the hunt's own start asks it for the banner.
+        AdObjects.Build();
         LevelGround ground = Ground;
         Weather(def.Weather);
         PutUpStand(ground, def.Stand);
@@ -166,6 +169,7 @@ public static class HuntWorld
         IntroCamera(def, animals);
         Music(def.Weather);
         FPSDisplay.Ensure();
+        if (def.Loadout != null) LoadoutScreen.Build(def.Loadout);
         def.Content?.Invoke(new LevelParts(def, ground, controller, level, player, animals));
     }
 
@@ -252,7 +256,11 @@ public static class HuntWorld
                 if (sun != null) sun.intensity = 0.55f;
                 break;
             case LevelWeather.Autumn:
-                Recolour(GameObject.Find("Valley"), AutumnLeaves, 0.8f, greenOnly: true);
+                // Leaves turn further than the grass, so the meadow stays a meadow under red woods.
+                var turned = new HashSet<Mesh>();
+                Recolour(Ground.Terrain, AutumnGrass, 0.5f, greenOnly: true, turned);
+                Recolour(Ground.FarRing, AutumnGrass, 0.5f, greenOnly: true, turned);
+                Recolour(GameObject.Find("Valley"), AutumnLeaves, 0.85f, greenOnly: true, turned);
                 RenderSettings.ambientLight = new Color(0.64f, 0.6f, 0.56f);
                 if (sun != null) sun.color = new Color(1f, 0.86f, 0.66f);
                 break;
@@ -261,16 +269,17 @@ public static class HuntWorld
 
     static readonly Color SnowCover = Color.Hex("#e9eef3");
     static readonly Color AutumnLeaves = Color.Hex("#c0702a");
+    static readonly Color AutumnGrass = Color.Hex("#9a8a3c");
 
     /// <summary>
     /// Lays a colour over everything drawn under <paramref name="root"/>: thick where the surface is
     /// level, thinning on steep slopes (snow on the ground); or, with <paramref name="greenOnly"/>,
     /// only over green (grass and leaves turning in autumn).
     /// </summary>
-    static void Recolour(GameObject? root, Color cover, float strength, bool greenOnly = false)
+    static void Recolour(GameObject? root, Color cover, float strength, bool greenOnly = false, HashSet<Mesh>? done = null)
     {
         if (root == null) return;
-        var done = new HashSet<Mesh>();
+        done ??= [];
         foreach (MeshRenderer r in root.GetComponentsInChildren<MeshRenderer>())
         {
             Recolour(r.mesh, cover, strength, greenOnly, done);
@@ -295,7 +304,7 @@ public static class HuntWorld
         mesh.colors = after;
     }
 
-    static AnimalAI Place(LevelGround ground, LevelAnimal a, int k, LevelStand stand)
+    internal static AnimalAI Place(LevelGround ground, LevelAnimal a, int k, LevelStand stand)
     {
         Vector3 shooter = StandPosition(ground, stand);
         Prefab prefab = HuntAnimals.Get(a.Species) ?? throw new ArgumentException($"No species '{a.Species}'.");
@@ -361,7 +370,7 @@ public static class HuntWorld
         }
     }
 
-    static void Music(LevelWeather weather)
+    internal static void Music(LevelWeather weather)
     {
         var go = new GameObject("Music");
         AudioSource source = go.AddComponent<AudioSource>();

@@ -76,6 +76,8 @@ public static class CatalogueScreen
             {
                 GameObject rifle = RifleModel.Build("Rifle", turn.transform);
                 rifle.transform.localPosition = new Vector3(0f, 0f, -0.3f);
+                // On the shelf, without the shooter's hand round the fore-end.
+                rifle.transform.Find(RifleModel.GunPath + "/HandLeft")?.gameObject.SetActive(false);
             }
             else
             {
@@ -131,7 +133,7 @@ public static class CatalogueScreen
             up.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);
             Text price = up.GetComponentInChildren<Text>()!;
             price.gameObject.name = $"Upgrade{button}Price";
-            price.rectTransform.Stretch(8f, 4f, 8f, 26f);
+            price.rectTransform.Stretch(8f, 22f, 8f, 4f);
             Label(up.transform, "Caption", "UPGRADE", 13, Bottom, 0f, 6f, 100f, 18f, color: Palette.AmberText, bold: true).raycastTarget = false;
             switch (stat)
             {
