@@ -102,6 +102,7 @@ public class MissionLevelsTests
         {
             play.Press("ZoomButton");
             play.WaitUntil(() => play.Player.scope!.activeSelf, 3f);
+            play.Scroll(1f, 12);
         }
         if (NextTarget(play) is { } target) play.AimAt(() => HuntPlay.Zone(target, HitZones.Body), 12);
     }
