@@ -169,4 +169,31 @@ public class MissionLevelsTests
         play.Screenshot($"{Shots}mission{index}-lost.png");
         play.SaveScriptAs($"mission{index}-lose.script");
     }
+
+    [Fact]
+    public void The_townsfolk_stand_sit_and_stroll_and_flee_once_a_shot_is_fired()
+    {
+        HuntPlay play = Begin(21, "people");
+        HumanAI[] folk = Behaviour.FindObjectsOfType<HumanAI>();
+        Assert.NotEmpty(folk);
+        var start = folk.ToDictionary(h => h, h => h.transform.position);
+        bool sat = false, strolled = false;
+        for (int second = 0; second < 150 && !(sat && strolled); second++)
+        {
+            play.Wait(1f);
+            sat |= folk.Any(h => h.transform.GetChild(0).GetComponent<Engine.Animation.Animator>()!.GetCurrentAnimatorStateInfo(0).IsName(CreatureAnim.Idle(1)));
+            strolled |= folk.Any(h => h.walking);
+        }
+        Assert.True(sat, "nobody sat down; strolled " + strolled + " " + string.Join(";", folk.Select(h => $"{h.name} idle {h.idle} walking {h.walking} at {h.transform.position} invoking {h.IsInvoking()} state {h.transform.GetChild(0).GetComponent<Engine.Animation.Animator>()!.GetBool("Idle1")}")));
+        Assert.True(strolled, "nobody went for a stroll");
+        Assert.False(HumanAI.run);
+
+        // A shot into the sky: the level takes alarm, and the people with it.
+        for (int i = 0; i < 3; i++) play.Drag(new Vector2(420f, 300f), new Vector2(420f, 440f), 6);
+        play.Press("FireButton");
+        Assert.True(play.WaitUntil(() => HumanAI.run, 1f));
+        Assert.True(play.WaitUntil(() => folk.All(h => !h.IsAlive() || h.running), 5f), "not everyone ran");
+        play.Wait(2f);
+        Assert.All(folk.Where(h => h.IsAlive()), h => Assert.True(Vector3.Distance(start[h], h.transform.position) > 3f, $"{h.name} stayed put"));
+    }
 }

@@ -104,7 +104,8 @@ public sealed class MissionKit
             Vector3 p = Parts.Ground.OnWalkable(At(at));
             Vector2 away = at + new Vector2(i % 2 == 0 ? -30f : 30f, 20f);
             MissionPeople.Bystander(MissionPeople.Townsfolk[i % MissionPeople.Townsfolk.Length], p, Village.Heading(yaw),
-                [p, Parts.Ground.OnWalkable(At(at + new Vector2(3f, 1.5f)))],
+                // A stroll long enough for a person to turn towards its end on the way (they turn as they walk).
+                [p, Parts.Ground.OnWalkable(At(at + new Vector2(i % 2 == 0 ? 9f : -9f, 2f)))],
                 [Parts.Ground.OnWalkable(At(away)), Parts.Ground.OnWalkable(At(away * 1.6f))]).gameObject.name = $"Bystander {i + 1}";
         }
         // Nothing else tells the townsfolk: the people take alarm with the level.

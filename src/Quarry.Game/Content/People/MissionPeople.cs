@@ -88,7 +88,7 @@ public static class MissionPeople
     /// <summary>A criminal who stands his ground and looks about (a buyer, a lookout, a gunman at his post).</summary>
     public static Prefab Lookout(PersonLook look, bool armed) => AnimalWiring.Animal(armed ? "Gunman" : "Lookout", () =>
     {
-        GameObject root = Person.Model(look, Cached("Calm", () => DeedClips.Calm("Calm")));
+        GameObject root = Person.Model(look, armed ? Cached("Aiming", () => DeedClips.Calm("Aiming", armed: true)) : Cached("Calm", () => DeedClips.Calm("Calm")));
         if (armed) GiveRifle(root);
         return root;
     }, CriminalTuning);
