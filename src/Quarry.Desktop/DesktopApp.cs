@@ -5,6 +5,7 @@ using Quarry.Desktop.Platform;
 using Quarry.Desktop.Rendering;
 using Quarry.Engine.Backends;
 using Quarry.Engine.Core;
+using Quarry.Engine.Driving;
 using Quarry.Engine.Services;
 using Quarry.Engine.Storage;
 using Quarry.Game;
@@ -100,8 +101,11 @@ internal sealed class DesktopApp(DesktopOptions options)
             IInputSource input = scripted ?? (window != null ? new RaylibInput() : (IInputSource)new NullInput());
             var host = new GameHost(input, window ?? (IWindow)new NullWindow(), renderer ?? (IRenderer)new NullRenderer());
             World world = host.World;
-            // The world resets the app services as it starts, so the seed goes in after it.
+            // The world resets the app services and the log as it starts, so the seed and the
+            // log's set-up go in after it.
             if (options.Seed is int seed) AppServices.Random = new SeededRandom(seed);
+            Log.Level = options.LogLevel;
+            OpenLog(profileDir);
             audio = CreateAudio(world, window != null);
 
             store = new KeyValueStore(profileDir);

@@ -26,7 +26,13 @@ public static class PlayerProfile
     // Readers run every frame; one log line per key and value is enough.
     static readonly HashSet<(string Key, string Value)> Reported = [];
 
-    static PlayerProfile() => StaticState.Register(static () => Reported.Clear());
+    // A new world starts with an empty profile until the boot hands it the real one, so no
+    // test's profile leaks into the next.
+    static PlayerProfile() => StaticState.Register(static () =>
+    {
+        Reported.Clear();
+        _store = KeyValueStore.InMemory();
+    });
 
     /// <summary>The backing store; the desktop installs the file-backed one, tests an in-memory one.</summary>
     public static KeyValueStore Store

@@ -164,7 +164,7 @@ public static class HuntWorld
             ai.health *= def.HealthScale;
             animals.Add(ai);
         }
-        if (def.Stampede) StampedeRun(ground, controller, def.Stand);
+        if (def.Stampede) StampedeRun(ground, controller, def.Stand).healthScale = def.HealthScale;
 
         IntroCamera(def, animals);
         Music(def.Weather);
@@ -224,29 +224,11 @@ public static class HuntWorld
                 }
                 break;
             case LevelWeather.Dawn:
-                RenderSettings.UseSky(DawnSky);
-                RenderSettings.fogStartDistance = 40f;
-                RenderSettings.fogEndDistance = 460f;
-                RenderSettings.ambientLight = new Color(0.62f, 0.58f, 0.62f);
-                if (sun != null)
-                {
-                    // Low in the east, behind the shooter's right shoulder.
-                    sun.transform.rotation = Rotations.Euler(9f, -60f, 0f);
-                    sun.color = new Color(1f, 0.78f, 0.58f);
-                    sun.intensity = 0.9f;
-                }
+                // Low in the east, behind the shooter's right shoulder.
+                LowSun(DawnSky, 40f, 460f, new Color(0.62f, 0.58f, 0.62f), Rotations.Euler(9f, -60f, 0f), new Color(1f, 0.78f, 0.58f), 0.9f);
                 break;
             case LevelWeather.Dusk:
-                RenderSettings.UseSky(DuskSky);
-                RenderSettings.fogStartDistance = 50f;
-                RenderSettings.fogEndDistance = 480f;
-                RenderSettings.ambientLight = new Color(0.5f, 0.45f, 0.55f);
-                if (sun != null)
-                {
-                    sun.transform.rotation = Rotations.Euler(7f, 70f, 0f);
-                    sun.color = new Color(1f, 0.6f, 0.38f);
-                    sun.intensity = 0.8f;
-                }
+                LowSun(DuskSky, 50f, 480f, new Color(0.5f, 0.45f, 0.55f), Rotations.Euler(7f, 70f, 0f), new Color(1f, 0.6f, 0.38f), 0.8f);
                 break;
             case LevelWeather.Fog:
                 RenderSettings.UseSky(FogSky);
@@ -265,6 +247,20 @@ public static class HuntWorld
                 if (sun != null) sun.color = new Color(1f, 0.86f, 0.66f);
                 break;
         }
+    }
+
+    /// <summary>Dawn and dusk: a coloured sky, the sun low on the horizon and warm.</summary>
+    static void LowSun(SkyMaterial sky, float fogStart, float fogEnd, Color ambient, Quaternion sunRotation, Color sunColour, float intensity)
+    {
+        RenderSettings.UseSky(sky);
+        RenderSettings.fogStartDistance = fogStart;
+        RenderSettings.fogEndDistance = fogEnd;
+        RenderSettings.ambientLight = ambient;
+        Light? sun = RenderSettings.sun;
+        if (sun == null) return;
+        sun.transform.rotation = sunRotation;
+        sun.color = sunColour;
+        sun.intensity = intensity;
     }
 
     static readonly Color SnowCover = Color.Hex("#e9eef3");
@@ -328,7 +324,7 @@ public static class HuntWorld
     }
 
     /// <summary>The stampede runs across the clearing, left to right as the shooter sees it.</summary>
-    static void StampedeRun(LevelGround ground, GameObject controller, LevelStand stand)
+    static Stampede StampedeRun(LevelGround ground, GameObject controller, LevelStand stand)
     {
         Vector3 c = ground.ClearingCenter;
         float yaw = FacingYaw(ground, stand);
@@ -343,6 +339,7 @@ public static class HuntWorld
         stampede.point1 = from.transform;
         stampede.point2 = to.transform;
         stampede.interval = 2.5f;
+        return stampede;
     }
 
     static void IntroCamera(HuntLevel def, List<AnimalAI> animals)

@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Quarry.Engine.Backends;
 using Quarry.Engine.Core;
 using Quarry.Engine.Input;
 using Quarry.Engine.Storage;
 
-namespace Quarry.Engine.Backends;
+namespace Quarry.Engine.Driving;
 
 public enum ScriptCommand { Wait, Frames, Press, Click, Down, Move, Up, Drag, Hold, Key, KeyDown, KeyUp, Scroll, Screenshot, Scene, Log }
 
