@@ -138,6 +138,8 @@ public class MissionLevelsTests
         {
             play.Wait(1.5f);
             Watch(play);
+            // The gunman posted by the yard, firing back.
+            if (attack.Criminal[^1]!.GetComponent<AnimalAI>() is { } gunman) play.AimAt(() => HuntPlay.Zone(gunman, HitZones.Body), 12);
             play.Screenshot($"{Shots}mission{index}-firing.png");
         }
         if (Behaviour.FindObjectOfType<SniperAttackScene>() is { HeliScene: true })
