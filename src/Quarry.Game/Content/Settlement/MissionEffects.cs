@@ -38,7 +38,7 @@ public static class MissionEffects
         var go = new GameObject("MuzzleFire", rifle);
         go.transform.localPosition = new Vector3(0f, 0f, 0.8f);
         ModelKit.Part("Flash", go.transform, Vector3.Zero, default,
-            new Shapes().Ball(Vector3.Zero, new Vector3(0.22f, 0.22f, 0.5f), Color.Hex("#ffd36b")).Build("flash"), Glow)
+            new Shapes().Ball(Vector3.Zero, new Vector3(0.5f, 0.5f, 1.1f), Color.Hex("#fff0b0")).Ball(new Vector3(0f, 0f, 0.2f), new Vector3(0.3f, 0.3f, 0.6f), Color.White).Build("flash"), Glow)
             .AddComponent<Flicker>();
         go.SetActive(false);
         return go;
