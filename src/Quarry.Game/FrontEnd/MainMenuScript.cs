@@ -150,7 +150,7 @@ public class MainMenuScript : Behaviour
     }
 
     /// <summary>The scene with the weapon catalogue and the level selection, where the valley's numbered hunts are.</summary>
-    public const string HuntsScene = "MianMenu";
+    public const string HuntsScene = Scenes.MianMenuScene.Name;
 
     /// <summary>The way to the weapons and the numbered hunts: the one place that says where they are.</summary>
     public void Hunts()
