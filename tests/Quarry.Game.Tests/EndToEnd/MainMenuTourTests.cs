@@ -24,6 +24,9 @@ public class MainMenuTourTests
         HuntPlay play = HuntPlay.Start(MainMenuScene.Name);
         // Offline, as the window replays it: no advert comes between the steps.
         AppServices.Reachability = new ReachabilitySetting(false);
+        // The game's clock moves only when the tour moves it, so the countdown it reads does not
+        // depend on how long the machine took to play the hunts before it.
+        AppServices.Clock = new ManualClock();
         play.Note("a new player's first opening: the main panel");
         play.Wait(1.5f);
         return play;
@@ -118,7 +121,7 @@ public class MainMenuTourTests
         play.Clock(MenuTuning.EnergyRefillTimeMinutes * 60f - 75f);
         play.Wait(0.2f);
         play.Screenshot(Shots + "08-energy-countdown.png");
-        Assert.Equal("01:14", play.Driver.TextOf("BarRefillCountdown"));
+        Assert.Equal("01:15", play.Driver.TextOf("BarRefillCountdown"));
         play.Clock(80f);
         play.Wait(0.3f);
         play.Screenshot(Shots + "09-energy-refilled.png");
