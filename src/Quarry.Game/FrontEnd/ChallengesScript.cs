@@ -107,10 +107,11 @@ public class ChallengesScript : Behaviour
     /// <summary>Spends one energy (unless infinite), marks the hunt as a challenge and loads its scene.</summary>
     public void StartHunt()
     {
+        // The hunt button is the gate on locks; here only what would break: no challenge of that
+        // number, or no energy to spend.
         int challenge = PlayerProfile.GetInt(ProfileKeys.Challenge);
-        bool unlocked = challenge >= 1 && challenge <= PlayerProfile.GetInt(ProfileKeys.ChallengeUnlocked);
         bool energy = PlayerProfile.GetInt(ProfileKeys.InfiniteEnergy) != 0 || PlayerProfile.GetInt(ProfileKeys.Energy) > 0;
-        if (ChallengeHunts.ByNumber(challenge) is not { } hunt || !unlocked || !energy)
+        if (ChallengeHunts.ByNumber(challenge) is not { } hunt || !energy)
         {
             UpdateValues();
             return;

@@ -2,6 +2,7 @@ using Quarry.Engine.Core;
 using Quarry.Game.Content.Animals;
 using Quarry.Game.Content.Levels;
 using Quarry.Game.Content.Progression;
+using Quarry.Game.FrontEnd;
 using Quarry.Game.Hunt;
 using Quarry.Game.Profile;
 using Quarry.Game.Scenes;
@@ -103,6 +104,20 @@ public class ChallengesTests
         menu.Press("ChallengesButton");
         Assert.True(menu.Interactable("ChallengeStartButton"));
         Assert.False(MenuPlay.Active("ChallengeEnergyNote"));
+    }
+
+    [Fact]
+    public void Starting_a_chosen_challenge_spends_energy_and_loads_it_the_lock_being_its_buttons_alone()
+    {
+        // The locks gate the buttons; the start itself runs whichever challenge is selected,
+        // as the challenge scenes and any caller of the panel expect.
+        MenuPlay menu = OnChallenges(1);
+        ChallengesScript challenges = menu.Main.challengesScript!;
+        challenges.ChangeChallenge(7);
+        challenges.StartHunt();
+        Assert.Equal(4, PlayerProfile.GetInt(ProfileKeys.Energy));
+        Assert.Equal(0, PlayerProfile.GetInt(ProfileKeys.CampaignLoaded));
+        Assert.True(menu.WaitForScene("Challenge7"));
     }
 
     public static TheoryData<int> Numbers => [.. Enumerable.Range(1, 10)];
