@@ -164,6 +164,30 @@ public class CatalogueTests
     }
 
     [Fact]
+    public void Coins_spent_on_a_location_in_the_same_scene_show_when_the_catalogue_is_opened_again()
+    {
+        HuntPlay play = Hub.Catalogue(p => p.Coins(6000));
+        Assert.Equal("6000", play.Driver.TextOf("CatalogueCoinsText"));
+        play.Press("CatalogueBackButton");
+        play.Press("LocationsButton");
+        play.Frames(2);
+        play.Press("LocationLock_2");
+        play.Frames(1);
+        Assert.Equal(1000, PlayerProfile.GetInt(ProfileKeys.Coins));
+        play.Press("LocationBackButton");
+        play.Frames(1);
+        play.Press("WeaponsButton");
+        play.Frames(1);
+        Assert.Equal("1000", play.Driver.TextOf("CatalogueCoinsText"));
+
+        // Still the price test of the coins held, not of those shown before.
+        play.Press("UpgradeRangeButton");
+        play.Frames(1);
+        Assert.Equal(700, PlayerProfile.GetInt(ProfileKeys.Coins));
+        Assert.Equal("700", play.Driver.TextOf("CatalogueCoinsText"));
+    }
+
+    [Fact]
     public void A_finished_rewarded_video_pays_1000_coins_each_time_also_after_the_screen_has_gone()
     {
         HuntPlay play = Hub.Catalogue(p => p.Coins(5));
