@@ -74,7 +74,8 @@ public class LevelSelectorN : Behaviour
             LevelPanels[i].SetActive(LevelToglles[i].isOn);
         ReadCurrentValues();
         int n = LevelIndex - 1;
-        Log.Debug(Num(DamgeCurrentValue) + "<" + Num(At(RequiredDamage, n)));
+        // Built only when debug lines are kept: this runs every frame.
+        if (Log.Level <= LogLevel.Debug) Log.Debug(Num(DamgeCurrentValue) + "<" + Num(At(RequiredDamage, n)));
         Mark(DamgeRText, DamgeMark, DamgeCurrentValue, At(RequiredDamage, n));
         Mark(ZoomRText, ZoomMark, ZoomCurrentValue, At(RequiredZoom, n));
         Mark(MagzeneRText, MagzeneMark, MagzeneCurrentValue, At(RequiredMAgzeenSize, n));
