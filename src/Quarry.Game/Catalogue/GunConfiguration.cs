@@ -46,9 +46,7 @@ public class GunConfiguration : Behaviour
     protected override void Awake()
     {
         Instance = this;
-        // The screen shows 100 coins and 1 diamond to a player who has never earned any.
-        SetText(CoinText, PlayerProfile.GetInt(ProfileKeys.Coins, 100));
-        SetText(DiamondText, PlayerProfile.GetInt(ProfileKeys.Diamond, 1));
+        ShowBalances();
         ActiveGunIndex = Weapon.GunLimits.ActiveGun();
         foreach (GameObject lockButton in ToUnLockButton) lockButton.SetActive(false);
         for (int k = 0; k < GunsToggles.Count; k++)
@@ -62,6 +60,15 @@ public class GunConfiguration : Behaviour
     protected override void OnEnable()
     {
         if (PreviewStage.IsAlive()) PreviewStage!.SetActive(true);
+        // Coins may have been spent elsewhere in this scene (locations, vehicles) while the screen was away.
+        ShowBalances();
+    }
+
+    /// <summary>The screen shows 100 coins and 1 diamond to a player who has never earned any.</summary>
+    void ShowBalances()
+    {
+        SetText(CoinText, PlayerProfile.GetInt(ProfileKeys.Coins, 100));
+        SetText(DiamondText, PlayerProfile.GetInt(ProfileKeys.Diamond, 1));
     }
 
     protected override void OnDisable()

@@ -5,7 +5,6 @@ using Quarry.Engine.Mathematics;
 using Quarry.Engine.UI;
 using Quarry.Game.Catalogue;
 using Quarry.Game.Content.Levels;
-using Quarry.Game.Content.Ui;
 using Quarry.Game.Profile;
 
 namespace Quarry.Game.FrontEnd;
@@ -75,7 +74,8 @@ public class LevelSelectorN : Behaviour
             LevelPanels[i].SetActive(LevelToglles[i].isOn);
         ReadCurrentValues();
         int n = LevelIndex - 1;
-        Log.Debug(Num(DamgeCurrentValue) + "<" + Num(At(RequiredDamage, n)));
+        // Built only when debug lines are kept: this runs every frame.
+        if (Log.Level <= LogLevel.Debug) Log.Debug(Num(DamgeCurrentValue) + "<" + Num(At(RequiredDamage, n)));
         Mark(DamgeRText, DamgeMark, DamgeCurrentValue, At(RequiredDamage, n));
         Mark(ZoomRText, ZoomMark, ZoomCurrentValue, At(RequiredZoom, n));
         Mark(MagzeneRText, MagzeneMark, MagzeneCurrentValue, At(RequiredMAgzeenSize, n));
@@ -160,11 +160,11 @@ public class LevelSelectorN : Behaviour
         if (MagzeneRText != null) MagzeneRText.text = Num(At(RequiredMAgzeenSize, n));
     }
 
-    /// <summary>Red with a warning mark below the requirement, green with a tick mark at or above it.</summary>
+    /// <summary>Plain red with "LOW" below the requirement, plain green with "OK" at or above it.</summary>
     static void Mark(Text? value, Text? mark, float current, float required, bool write = false)
     {
         bool passes = current >= required;
-        Color colour = passes ? Palette.Win : Palette.Loss;
+        Color colour = passes ? Color.Green : Color.Red;
         if (value != null)
         {
             if (write) value.text = Num(required);

@@ -4,6 +4,7 @@ using Quarry.Engine.Core;
 using Quarry.Engine.Rendering;
 using Quarry.Engine.UI;
 using Quarry.Game.Ads;
+using Quarry.Game.Catalogue;
 using Quarry.Game.Content.Screens;
 using Quarry.Game.Content.Sounds;
 using Quarry.Game.Content.Ui;
@@ -49,12 +50,16 @@ public static class MianMenuScene
         opening.menuManager = menus;
         void Click(Action then) { clicks.PlayOneShot(GameSounds.Click2); then(); }
 
+        // The catalogue opens on the weapon in use, whatever weapon was browsed there last.
+        GunConfiguration? catalogue = null;
+        void OpenWeapons() => Click(() => { menus.GunSelection(); catalogue?.AtiveGun(); });
+
         menus.MainMenuPanel = Panel(root, "HubPanel");
         Transform home = menus.MainMenuPanel.transform;
         Backdrop(home, new Engine.Mathematics.Color(0.05f, 0.07f, 0.09f, 0.8f));
         Label(home, "HubTitle", "HUNTING LODGE", 50, Top, 0f, -40f, 700f, 64f, bold: true, color: Palette.Amber);
         Label(home, "HubSubtitle", "UPGRADE YOUR WEAPONS, THEN PICK A HUNT", 20, Top, 0f, -104f, 700f, 30f, color: Palette.SubtleText);
-        Tile(home, "WeaponsButton", "WEAPONS", "Buy and upgrade six weapons", -400f, () => Click(menus.GunSelection));
+        Tile(home, "WeaponsButton", "WEAPONS", "Buy and upgrade six weapons", -400f, OpenWeapons);
         Tile(home, "LevelsButton", "HUNTS", "Thirty hunts, each asking more of your weapon", 0f, () => Click(menus.LevelSelection));
         // The location mode: its location and vehicle screens, over a showroom of its own.
         LocationMenu locations = LocationMenuScreens.Build(root, menus.MainMenuPanel);
@@ -64,11 +69,11 @@ public static class MianMenuScene
         Balances(home, "Hub");
 
         menus.GunMenuPanel = Panel(root, "CatalogueMenu");
-        CatalogueScreen.Build(menus.GunMenuPanel.transform, () => Click(menus.Back));
+        catalogue = CatalogueScreen.Build(menus.GunMenuPanel.transform, () => Click(menus.Back));
 
         menus.LevelMenuPanel = Panel(root, "LevelMenu");
         Backdrop(menus.LevelMenuPanel.transform, new Engine.Mathematics.Color(0.05f, 0.07f, 0.09f, 0.8f));
-        LevelSelectionScreen.Build(menus.LevelMenuPanel.transform, () => Click(menus.Back), () => Click(menus.GunSelection));
+        LevelSelectionScreen.Build(menus.LevelMenuPanel.transform, () => Click(menus.Back), OpenWeapons);
         Balances(menus.LevelMenuPanel.transform, "Levels");
 
         menus.LoadingPanel = Panel(root, "HubLoading");

@@ -128,6 +128,65 @@ public class CatalogueTests
         Assert.True(play.Driver.IsShowing("BuyButton_3"));
     }
 
+    [Theory]
+    // how the catalogue is opened again after browsing a locked weapon
+    [InlineData("WeaponsButton")]
+    [InlineData("AlertUpgradeButton")]
+    public void Reopening_the_catalogue_after_browsing_a_locked_weapon_shows_the_weapon_in_use(string reopen)
+    {
+        HuntPlay play = Hub.Catalogue(p =>
+        {
+            p.SetInt(GunCatalogue.UnlockKey(2), 1);
+            p.SetInt(ProfileKeys.ActiveGunIndex, 2);
+            p.SetInt(ProfileKeys.UnlockedLevels, 30);
+        });
+        play.Press("GunToggle_4");
+        play.Frames(2);
+        Assert.True(play.Driver.IsShowing("BuyButton_4"));
+        play.Press("CatalogueBackButton");
+        play.Frames(1);
+        if (reopen == "AlertUpgradeButton")
+        {
+            play.Press("LevelsButton");
+            play.Frames(2);
+            play.Press("StartLevelButton");
+            play.Frames(1);
+        }
+        play.Press(reopen);
+        play.Frames(2);
+
+        GunConfiguration screen = GunConfiguration.Instance!;
+        Assert.Equal([false, false, true, false, false, false], screen.GunsToggles.Select(t => t.isOn));
+        Assert.Equal(2, screen.ActiveGunIndex);
+        Assert.False(play.Driver.IsShowing("BuyButton_4"));
+        Assert.Equal("45", play.Driver.TextOf("DAMAGEValue"));
+        Assert.Equal(2, PlayerProfile.GetInt(ProfileKeys.ActiveGunIndex));
+    }
+
+    [Fact]
+    public void Coins_spent_on_a_location_in_the_same_scene_show_when_the_catalogue_is_opened_again()
+    {
+        HuntPlay play = Hub.Catalogue(p => p.Coins(6000));
+        Assert.Equal("6000", play.Driver.TextOf("CatalogueCoinsText"));
+        play.Press("CatalogueBackButton");
+        play.Press("LocationsButton");
+        play.Frames(2);
+        play.Press("LocationLock_2");
+        play.Frames(1);
+        Assert.Equal(1000, PlayerProfile.GetInt(ProfileKeys.Coins));
+        play.Press("LocationBackButton");
+        play.Frames(1);
+        play.Press("WeaponsButton");
+        play.Frames(1);
+        Assert.Equal("1000", play.Driver.TextOf("CatalogueCoinsText"));
+
+        // Still the price test of the coins held, not of those shown before.
+        play.Press("UpgradeRangeButton");
+        play.Frames(1);
+        Assert.Equal(700, PlayerProfile.GetInt(ProfileKeys.Coins));
+        Assert.Equal("700", play.Driver.TextOf("CatalogueCoinsText"));
+    }
+
     [Fact]
     public void A_finished_rewarded_video_pays_1000_coins_each_time_also_after_the_screen_has_gone()
     {

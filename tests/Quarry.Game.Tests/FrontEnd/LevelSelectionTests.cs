@@ -2,7 +2,7 @@ using Quarry.Engine.Services;
 using Quarry.Engine.Core;
 using Quarry.Game.Catalogue;
 using Quarry.Game.Content.Levels;
-using Quarry.Game.Content.Ui;
+using Quarry.Engine.Mathematics;
 using Quarry.Game.Creatures;
 using Quarry.Game.FrontEnd;
 using Quarry.Game.Hunt;
@@ -95,8 +95,8 @@ public class LevelSelectionTests
         string[] names = ["DAMAGE", "ZOOM", "MAGAZINE"];
         for (int i = 0; i < 3; i++)
         {
-            Assert.Equal(low[i] ? Palette.Loss : Palette.Win, play.Driver.FindText(names[i] + value).color);
-            Assert.Equal(low[i] ? Palette.Loss : Palette.Win, play.Driver.FindText(names[i] + mark).color);
+            Assert.Equal(low[i] ? Color.Red : Color.Green, play.Driver.FindText(names[i] + value).color);
+            Assert.Equal(low[i] ? Color.Red : Color.Green, play.Driver.FindText(names[i] + mark).color);
             Assert.Equal(low[i] ? LevelSelectorN.FailMark : LevelSelectorN.PassMark, play.Driver.TextOf(names[i] + mark));
         }
     }
@@ -123,7 +123,7 @@ public class LevelSelectionTests
         play.Frames(2);
         AssertShows(play, 8);
         Assert.Equal("100", play.Driver.TextOf("LevelsCoinsText"));
-        Assert.Equal(Palette.Win, play.Driver.FindText("DAMAGERequired").color);
+        Assert.Equal(Color.Green, play.Driver.FindText("DAMAGERequired").color);
         play.Press("StartLevelButton");
         Assert.True(play.Driver.IsShowing("HubLoading"));
 

@@ -105,6 +105,8 @@ public static class LevelSelectionScreen
         Transform root = rect.transform;
         Backdrop(root);
         Image card = Card(root, "AlertCard", Centre, 0f, 0f, 560f, 340f, 22f);
+        // Opaque enough that the level's own texts behind it do not show through its lines.
+        card.color = Palette.Panel with { A = 0.97f };
         Transform c = card.transform;
         Label(c, "AlertTitle", "UPGRADE YOUR WEAPON", 30, Top, 0f, -22f, 520f, 40f, bold: true, color: Palette.Amber);
         Label(c, "AlertText", "This hunt asks for more than your weapon has:", 18, Top, 0f, -66f, 520f, 28f, color: Palette.SubtleText);
