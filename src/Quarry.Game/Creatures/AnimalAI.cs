@@ -24,6 +24,8 @@ public partial class AnimalAI : CreatureAI<AnimalAI>
     public Prefab? BloodLayer;
     public GameObject? BloodLyrInsPstnF, BloodLyrInsPstnR;
     public GameplayControl? gameplaycontrol;
+    /// <summary>A head hit does the weapon's damage times this; 1 leaves it at the weapon's damage.</summary>
+    public float headShotScale = 1f;
 
     /// <summary>The placed weapon, looked up every frame.</summary>
     public GameObject? GetRifle;
@@ -39,7 +41,8 @@ public partial class AnimalAI : CreatureAI<AnimalAI>
     protected override void AfterStart()
     {
         int gun = PlayerProfile.GetInt(ProfileKeys.ActiveGunIndex, 0);
-        headShotDamage = bodyDamage = PlayerProfile.GetInt(ProfileKeys.Family(ProfileKeys.GunDamageValuePrefix, gun), (int)DefaultGunDamage);
+        bodyDamage = PlayerProfile.GetInt(ProfileKeys.Family(ProfileKeys.GunDamageValuePrefix, gun), (int)DefaultGunDamage);
+        headShotDamage = bodyDamage * headShotScale;
     }
 
     protected override void BeginFrame() => GetRifle = FindPlayer();

@@ -116,13 +116,13 @@ public class HuntsFromTheMenuTests
     public void The_clock_running_out_loses_the_timed_hunt()
     {
         HuntPlay play = FromMenu(3);
-        Assert.InRange(play.Level.levelTime, 38f, 40f);
-        play.Wait(20f);
+        Assert.InRange(play.Level.levelTime, 58f, 60f);
+        play.Wait(30f);
         Assert.Equal(GameplayControl.FormatClock(play.Level.levelTime), play.Driver.TextOf("LevelTime"));
         Assert.False(GameplayControl.gameOver);
-        Assert.True(play.WaitUntil(() => play.Shown("GameOverScreen"), 25f));
+        Assert.True(play.WaitUntil(() => play.Shown("GameOverScreen"), 35f));
         Assert.Equal("00:00", play.Driver.TextOf("LevelTime"));
-        Assert.Equal(3, play.Level.KIllsAvailable);
+        Assert.Equal(5, play.Level.KIllsAvailable);
     }
 
     [Fact]

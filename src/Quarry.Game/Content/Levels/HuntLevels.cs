@@ -61,12 +61,12 @@ public static class HuntLevels
             {
                 l.objective = "Take down two boar within the time.";
                 l.NoOfKills = 2;
-                l.KIllsAvailable = 3;
+                l.KIllsAvailable = 5;
                 l.reward = 300;
                 l.timedLevel = true;
-                l.levelTime = 40f;
+                l.levelTime = 60f;
             },
-            [new("Boar", -5f, 2f, 90f), new("Boar", 6f, -3f, -60f), new("Boar", 0f, 8f, 180f)]),
+            [new("Boar", -5f, 2f, 90f), new("Boar", 6f, -3f, -60f), new("Boar", 0f, 8f, 180f), new("Boar", -8f, -5f, 30f), new("Boar", 9f, 6f, -150f)]),
         new(4, "HuntInnocent", "WRONG TARGET", "A hiker crosses the meadow. Take a deer, never the person.",
             l =>
             {
@@ -81,21 +81,23 @@ public static class HuntLevels
             {
                 l.objective = "Take down one deer with a head shot.";
                 l.NoOfKills = 1;
-                l.KIllsAvailable = 3;
+                l.KIllsAvailable = 5;
                 l.headShots = 1;
                 l.reward = 400;
             },
-            [new("Deer", -3f, 2f, 120f), new("Deer", 4f, -4f, -40f), new("Deer", 2f, 7f, 160f)],
+            // In the snow the deer have come up the slope, half way to the stand: a head shot asks for a close look.
+            [new("Deer", -4f, -22f, 120f), new("Deer", 3f, -27f, -40f), new("Deer", 8f, -17f, 160f), new("Deer", -9f, -14f, 60f), new("Deer", 1f, -31f, -120f)],
             Weather: LevelWeather.Snow),
         new(6, "HuntNight", "NIGHT WATCH", "Boar raid the meadow after dark; the wolves are out too.",
             l =>
             {
                 l.objective = "Take down two boar in the dark.";
                 l.NoOfKills = 2;
-                l.KIllsAvailable = 3;
+                // The four boar and the wolf.
+                l.KIllsAvailable = 5;
                 l.reward = 500;
             },
-            [new("Boar", -4f, 1f, 80f), new("Boar", 5f, 3f, -100f), new("Boar", 0f, -6f, 20f), new("Wolf", -30f, 28f, 150f, Walks: false)],
+            [new("Boar", -4f, 1f, 80f), new("Boar", 5f, 3f, -100f), new("Boar", 0f, -6f, 20f), new("Boar", 8f, 6f, 200f), new("Wolf", -30f, 28f, 150f, Walks: false)],
             Weather: LevelWeather.Night),
     ];
 

@@ -214,10 +214,17 @@ public static class HuntWorld
                   return ground.OnWalkable(at + new Vector3(MathF.Sin(t) * r, 0f, MathF.Cos(t) * r));
               })]
             : [at];
-        // Flight leads away from the shooter, fanned out a little per animal, to the edge of the woods.
+        // Flight leads away from the shooter, fanned out a little per animal, and bends across the
+        // open ground before it reaches the woods: a hunter gets a chance at a running animal.
         Vector3 away = Vector3.Normalize(new Vector3(c.X - ground.ShootingPosition.X, 0f, c.Z - ground.ShootingPosition.Z));
         Vector3 dir = Vector3.Transform(away, Rotations.Euler(0f, (k % 5 - 2) * 22f, 0f));
-        IReadOnlyList<Vector3> run = [ground.OnWalkable(at + dir * 22f), ground.OnWalkable(at + dir * 45f)];
+        Vector3 across = Vector3.Transform(away, Rotations.Euler(0f, k % 2 == 0 ? 80f : -80f, 0f));
+        IReadOnlyList<Vector3> run =
+        [
+            ground.OnWalkable(at + dir * 25f),
+            ground.OnWalkable(at + dir * 30f + across * 25f),
+            ground.OnWalkable(at + dir * 60f + across * 20f),
+        ];
         AnimalAI ai = AnimalWiring.Place(prefab, at, a.Yaw, walk, run);
         ai.gameObject.name = $"{a.Species} {k + 1}";
         return ai;

@@ -1,0 +1,55 @@
+using Quarry.Engine.Core;
+using Quarry.Game.Content.Levels;
+using Quarry.Game.Hunt;
+using Xunit.Abstractions;
+
+namespace Quarry.Game.Tests.EndToEnd;
+
+/// <summary>Every hunt of the level table, played by a player with a human's aim.</summary>
+public class EveryHuntTests(ITestOutputHelper output)
+{
+    /// <summary>Tries a player gets at a hunt: a lost one is restarted from its game-over card.</summary>
+    const int Tries = 3;
+    static readonly int Seed = int.TryParse(Environment.GetEnvironmentVariable("QUARRY_HUNTER_SEED"), out int s) ? s : 1;
+
+    public static TheoryData<string> Hunts => [.. HuntLevels.All.Select(l => l.Scene)];
+
+    [Theory]
+    [MemberData(nameof(Hunts))]
+    public void A_player_with_a_human_aim_clears_the_hunt_within_three_tries(string scene)
+    {
+        HuntPlay play = HuntPlay.Start(scene);
+        var tries = new List<string>();
+        for (int attempt = 0; attempt < Tries && !GameplayControl.levelClear; attempt++)
+        {
+            if (attempt > 0)
+            {
+                GameplayControl lost = play.Level;
+                if (GameplayControl.gameOver)
+                {
+                    Assert.True(play.WaitUntil(() => play.Shown("GameOverScreen"), 40f), "no game-over card to try again from");
+                    play.Wait(0.5f);
+                    play.Press("GameOverRestartButton");
+                }
+                else
+                {
+                    // Nothing left in reach that the player can find: start over from the pause screen.
+                    play.Press("PauseButton");
+                    play.Wait(0.5f);
+                    play.Press("PauseRestartButton");
+                }
+                Assert.True(play.WaitUntil(() => !lost.IsAlive() && Behaviour.FindObjectOfType<GameplayControl>() != null, 5f), "the hunt did not restart");
+            }
+            play.Wait(1f);
+            var hunter = new HumanHunter(play, Seed + attempt) { Trace = output.WriteLine };
+            hunter.TakePosition();
+            hunter.Hunt(150f);
+            GameplayControl level = play.Level;
+            tries.Add($"{hunter.Shots} shots, {level.animalsCurrent} of {level.NoOfKills} kills, head {level.headShotsCurrent}/{level.headShots}");
+        }
+
+        Assert.True(GameplayControl.levelClear, $"{scene} not cleared in {Tries} tries: " + string.Join("; ", tries));
+        Assert.True(play.WaitUntil(() => play.Shown("LevelClearScreen"), 40f), "the level-clear screen did not come");
+        output.WriteLine($"{scene}: cleared on try {tries.Count} ({string.Join("; ", tries)})");
+    }
+}
