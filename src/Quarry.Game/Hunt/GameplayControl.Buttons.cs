@@ -48,11 +48,24 @@ public partial class GameplayControl
         SceneManager.LoadSceneAsync(SceneManager.GetActiveScene().buildIndex);
     }
 
+    /// <summary>The weapons-and-levels scene, where a hunt started from the level selection returns.</summary>
+    public const string LevelSelectionScene = "MianMenu";
+    /// <summary>"CampaignLoaded" while a hunt started from the level selection runs.</summary>
+    public const int StartedFromLevelSelection = 2;
+
     public void Next()
     {
         Play(click2);
         SwitchTo(loadingMenu);
-        PlayerProfile.SetInt(ProfileKeys.Panel, PlayerProfile.GetInt(ProfileKeys.CampaignLoaded) == 1 ? 1 : 2);
+        int from = PlayerProfile.GetInt(ProfileKeys.CampaignLoaded);
+        if (from == StartedFromLevelSelection)
+        {
+            // Back to the level selection, which shows the level after this one.
+            PlayerProfile.SetInt(ProfileKeys.MianMenuPanel, 1);
+            SceneManager.LoadSceneAsync(LevelSelectionScene);
+            return;
+        }
+        PlayerProfile.SetInt(ProfileKeys.Panel, from == 1 ? 1 : 2);
         SceneManager.LoadSceneAsync(MainMenuScene);
     }
 

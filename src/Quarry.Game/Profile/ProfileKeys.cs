@@ -54,6 +54,11 @@ public static class ProfileKeys
     public const string LevelLocation1 = "LevelLocation1";
     public const string BusIndex = "BusIndex";
     public const string UnlockedBuses = "UnlockedBuses";
+    /// <summary>
+    /// Which panel the weapons-and-levels scene opens on, once: 1 the level selection (a hunt
+    /// started there was cleared and NEXT pressed), 0 its own first panel.
+    /// </summary>
+    public const string MianMenuPanel = "MianMenuPanel";
 
     // Weapon catalogue
     public const string ActiveGunIndex = "ActiveGunIndex";

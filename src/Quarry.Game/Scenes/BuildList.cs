@@ -4,7 +4,7 @@ namespace Quarry.Game.Scenes;
 
 /// <summary>
 /// The scenes of the game in build order; index 0 is where the game starts. A hunt's number
-/// ("LevelIndex") is its level scene's build index, which the loader in "Environment" adds.
+/// ("LevelIndex") picks its level scene from the level table, not by build index.
 /// </summary>
 public static class BuildList
 {
@@ -14,5 +14,6 @@ public static class BuildList
         .. HuntLevelScenes.Levels(),
         new(HuntLevelScenes.Environment, HuntLevelScenes.BuildEnvironment),
         new(DemoScene.Name, DemoScene.Build),
+        new(MianMenuScene.Name, MianMenuScene.Build),
     ];
 }

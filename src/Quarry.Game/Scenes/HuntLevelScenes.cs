@@ -1,6 +1,7 @@
 using Quarry.Engine.Core;
 using Quarry.Game.Content.Levels;
 using Quarry.Game.FrontEnd;
+using Quarry.Game.Profile;
 
 namespace Quarry.Game.Scenes;
 
@@ -14,7 +15,9 @@ public static class HuntLevelScenes
 
     public static void BuildEnvironment()
     {
-        HuntWorld.BuildValley();
+        // The valley takes the layout of the level about to be added to it.
+        HuntLevel level = HuntLevels.ByIndex(PlayerProfile.GetInt(ProfileKeys.LevelIndex, 1));
+        HuntWorld.BuildValley(level.Seed);
         new GameObject("LevelLoader").AddComponent<LoadLevel>();
     }
 
@@ -25,7 +28,8 @@ public static class HuntLevelScenes
     static void BuildLevel(HuntLevel level)
     {
         // Started on its own (a check, or the command line), a level brings its valley with it.
-        HuntWorld.EnsureValley();
-        HuntWorld.BuildLevel(level);
+        HuntWorld.EnsureValley(level.Seed);
+        if (level.Builder != null) level.Builder(level);
+        else HuntWorld.BuildLevel(level);
     }
 }

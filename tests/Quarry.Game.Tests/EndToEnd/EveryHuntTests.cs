@@ -1,6 +1,7 @@
 using Quarry.Engine.Core;
 using Quarry.Game.Content.Levels;
 using Quarry.Game.Hunt;
+using Quarry.Game.Profile;
 using Xunit.Abstractions;
 
 namespace Quarry.Game.Tests.EndToEnd;
@@ -14,11 +15,28 @@ public class EveryHuntTests(ITestOutputHelper output)
 
     public static TheoryData<string> Hunts => [.. HuntLevels.All.Select(l => l.Scene)];
 
+    /// <summary>
+    /// The weapon a player has when they reach the level: the catalogue's first rifle upgraded
+    /// just to what the level selection asks, with the loadout the level asks for.
+    /// </summary>
+    static void GiveWeaponFor(HuntLevel level, Engine.Storage.KeyValueStore profile)
+    {
+        profile.SetInt(ProfileKeys.Family(ProfileKeys.GunDamageValuePrefix, 0), (int)MathF.Ceiling(level.RequiredDamage));
+        profile.SetInt(ProfileKeys.Family(ProfileKeys.GunZoomValuePrefix, 0), (int)MathF.Ceiling(level.RequiredZoom));
+        profile.SetInt(ProfileKeys.Family(ProfileKeys.GunMagazineValuePrefix, 0), (int)MathF.Ceiling(level.RequiredMagazine));
+        if (level.Loadout is not { } kit) return;
+        profile.SetInt(ProfileKeys.Gun, kit.Gun);
+        profile.SetInt(ProfileKeys.Magazine, kit.Magazine);
+        profile.SetInt(ProfileKeys.Zoom, kit.Zoom);
+        profile.SetInt(ProfileKeys.Thermal, kit.Thermal ? 1 : 0);
+    }
+
     [Theory]
     [MemberData(nameof(Hunts))]
     public void A_player_with_a_human_aim_clears_the_hunt_within_three_tries(string scene)
     {
-        HuntPlay play = HuntPlay.Start(scene);
+        HuntLevel def = HuntLevels.ByScene(scene)!;
+        HuntPlay play = HuntPlay.Start(scene, p => GiveWeaponFor(def, p));
         var tries = new List<string>();
         for (int attempt = 0; attempt < Tries && !GameplayControl.levelClear; attempt++)
         {

@@ -16,15 +16,20 @@ namespace Quarry.Game.Tests.Scenes;
 public class HuntScenesTests
 {
     [Fact]
-    public void The_game_starts_at_the_hunt_list_and_each_hunt_number_is_its_level_scene_build_index()
+    public void The_game_starts_at_the_hunt_list_and_each_hunt_number_has_its_own_level_scene_in_the_build()
     {
         IReadOnlyList<SceneDefinition> scenes = BuildList.Scenes;
         Assert.Equal(MainMenuScene.Name, scenes[0].Name);
         Assert.Equal(GameplayControl.MainMenuScene, scenes[0].Name);
         Assert.Contains(scenes, s => s.Name == DemoScene.Name);
         Assert.Contains(scenes, s => s.Name == HuntLevelScenes.Environment);
+        Assert.Contains(scenes, s => s.Name == MianMenuScene.Name);
+        Assert.Equal(Enumerable.Range(1, 30), HuntLevels.All.Select(l => l.Index));
         foreach (HuntLevel level in HuntLevels.All)
-            Assert.Equal(level.Scene, scenes[level.Index].Name);
+        {
+            Assert.Contains(scenes, s => s.Name == level.Scene);
+            Assert.Same(level, HuntLevels.ForLevelIndex(level.Index));
+        }
         Assert.Equal(scenes.Count, scenes.Select(s => s.Name).Distinct().Count());
     }
 

@@ -32,6 +32,7 @@ public static class HuntWorld
     public const float StandHeight = 1.2f;
 
     static LevelGround? _ground;
+    static int _groundSeed;
     static Mesh? _unitBox;
 
     static HuntWorld() => StaticState.Register(static () => _ground = null);
@@ -45,13 +46,14 @@ public static class HuntWorld
     public static LevelGround BuildValley(int seed = Seed)
     {
         _ground = Valley.Build("Valley", seed, Stand).Ground;
+        _groundSeed = seed;
         return _ground;
     }
 
-    /// <summary>Builds the valley unless the scene this level is added to already holds it.</summary>
-    public static void EnsureValley()
+    /// <summary>Builds the valley of that layout unless the scene this level is added to already holds it.</summary>
+    public static void EnsureValley(int seed = Seed)
     {
-        if (!HasGround || !Ground.Terrain.IsAlive()) BuildValley();
+        if (!HasGround || !Ground.Terrain.IsAlive() || _groundSeed != seed) BuildValley(seed);
     }
 
     /// <summary>The raised shooting position: a plank deck on four posts on top of the knoll.</summary>
@@ -82,13 +84,49 @@ public static class HuntWorld
     }
 
     /// <summary>The yaw that looks from the knoll over the clearing.</summary>
-    public static float FacingYaw(LevelGround ground)
+    public static float FacingYaw(LevelGround ground) => FacingYaw(ground, LevelStand.Knoll);
+
+    /// <summary>The yaw that looks from a stand over the clearing.</summary>
+    public static float FacingYaw(LevelGround ground, LevelStand stand)
     {
-        Vector3 d = ground.ClearingCenter - ground.ShootingPosition;
+        Vector3 d = ground.ClearingCenter - StandPosition(ground, stand);
         return MathF.Atan2(d.X, d.Z) * Mathf.Rad2Deg;
     }
 
-    public static Vector3 EyePosition(LevelGround ground) => ground.ShootingPosition + new Vector3(0f, StandHeight + EyeHeight, 0f);
+    /// <summary>
+    /// Where a stand goes: on top of the knoll, down its front towards the clearing (a shorter shot),
+    /// or out on either shoulder (the clearing seen from the side, the far herd at a longer range).
+    /// </summary>
+    public static Vector3 StandPosition(LevelGround ground, LevelStand stand)
+    {
+        Vector3 knoll = ground.ShootingPosition;
+        Vector3 ahead = ground.ClearingCenter - knoll;
+        ahead.Y = 0f;
+        ahead = Vector3.Normalize(ahead);
+        var right = new Vector3(ahead.Z, 0f, -ahead.X);
+        Vector3 at = stand switch
+        {
+            LevelStand.Forward => knoll + ahead * 22f,
+            LevelStand.LeftFlank => knoll - right * 13f + ahead * 4f,
+            LevelStand.RightFlank => knoll + right * 13f + ahead * 4f,
+            _ => knoll,
+        };
+        return ground.Ground(at.X, at.Z);
+    }
+
+    public static Vector3 EyePosition(LevelGround ground) => EyePosition(ground, LevelStand.Knoll);
+
+    public static Vector3 EyePosition(LevelGround ground, LevelStand stand) =>
+        StandPosition(ground, stand) + new Vector3(0f, StandHeight + EyeHeight, 0f);
+
+    /// <summary>Moves the valley's stand to where this level shoots from.</summary>
+    static void PutUpStand(LevelGround ground, LevelStand stand)
+    {
+        GameObject? deck = GameObject.Find("ShootingStand");
+        if (deck == null) return;
+        deck.transform.position = StandPosition(ground, stand);
+        deck.transform.rotation = Rotations.Euler(0f, FacingYaw(ground, stand), 0f);
+    }
 
     // ---- one level's part ----------------------------------------------------------------------
 
@@ -96,9 +134,10 @@ public static class HuntWorld
     {
         LevelGround ground = Ground;
         Weather(def.Weather);
+        PutUpStand(ground, def.Stand);
 
         (GameObject controller, GameplayControl level, PlayerControl player) =
-            Shooter(EyePosition(ground), Rotations.Euler(0f, FacingYaw(ground), 0f));
+            Shooter(EyePosition(ground, def.Stand), Rotations.Euler(0f, FacingYaw(ground, def.Stand), 0f));
         level.click1 = GameSounds.Click1;
         level.click2 = GameSounds.Click2;
         if (def.Weather == LevelWeather.Night) controller.AddComponent<nighview>();
@@ -116,12 +155,21 @@ public static class HuntWorld
         adjust?.Invoke(level);
 
         var animals = new List<AnimalAI>();
-        for (int k = 0; k < def.Animals.Count; k++) animals.Add(Place(ground, def.Animals[k], k));
-        if (def.Stampede) StampedeRun(ground, controller);
+        for (int k = 0; k < def.Animals.Count; k++)
+        {
+            AnimalAI ai = Place(ground, def.Animals[k], k, def.Stand);
+            // A tougher animal for a stronger weapon: the neck and lungs still kill it with one hit.
+            ai.health *= def.HealthScale;
+            ai.neckDamage *= def.HealthScale;
+            ai.lungDamage *= def.HealthScale;
+            animals.Add(ai);
+        }
+        if (def.Stampede) StampedeRun(ground, controller, def.Stand);
 
         IntroCamera(def, animals);
         Music(def.Weather);
         FPSDisplay.Ensure();
+        def.Content?.Invoke(new LevelParts(def, ground, controller, level, player, animals));
     }
 
     /// <summary>
@@ -146,63 +194,113 @@ public static class HuntWorld
         return (controller, level, player);
     }
 
+    static readonly SkyMaterial DawnSky = new(Color.Hex("#5a78a8"), Color.Hex("#f0c9a0"), Color.Hex("#a89a90"));
+    static readonly SkyMaterial DuskSky = new(Color.Hex("#2e3a66"), Color.Hex("#e8925a"), Color.Hex("#6a5a58"));
+    static readonly SkyMaterial FogSky = new(Color.Hex("#a9b2ba"), Color.Hex("#c3c9ce"), Color.Hex("#b3b9be"));
+
     static void Weather(LevelWeather weather)
     {
+        Light? sun = RenderSettings.sun;
         switch (weather)
         {
             case LevelWeather.Snow:
-                Snowfall(Ground.Terrain);
-                Snowfall(Ground.FarRing);
+                Recolour(Ground.Terrain, SnowCover, 0.9f);
+                Recolour(Ground.FarRing, SnowCover, 0.9f);
                 RenderSettings.UseSky(SkyMaterial.Snow);
                 RenderSettings.fogStartDistance = 25f;
                 RenderSettings.fogEndDistance = 330f;
                 RenderSettings.ambientLight = new Color(0.78f, 0.82f, 0.9f);
-                if (RenderSettings.sun != null) RenderSettings.sun.intensity = 0.75f;
+                if (sun != null) sun.intensity = 0.75f;
                 break;
             case LevelWeather.Night:
                 RenderSettings.fogStartDistance = 40f;
                 RenderSettings.fogEndDistance = 420f;
                 RenderSettings.ambientLight = new Color(0.35f, 0.42f, 0.62f);
-                if (RenderSettings.sun != null)
+                if (sun != null)
                 {
-                    RenderSettings.sun.color = new Color(0.55f, 0.65f, 0.95f);
-                    RenderSettings.sun.intensity = 0.35f;
+                    sun.color = new Color(0.55f, 0.65f, 0.95f);
+                    sun.intensity = 0.35f;
                 }
+                break;
+            case LevelWeather.Dawn:
+                RenderSettings.UseSky(DawnSky);
+                RenderSettings.fogStartDistance = 40f;
+                RenderSettings.fogEndDistance = 460f;
+                RenderSettings.ambientLight = new Color(0.62f, 0.58f, 0.62f);
+                if (sun != null)
+                {
+                    // Low in the east, behind the shooter's right shoulder.
+                    sun.transform.rotation = Rotations.Euler(9f, -60f, 0f);
+                    sun.color = new Color(1f, 0.78f, 0.58f);
+                    sun.intensity = 0.9f;
+                }
+                break;
+            case LevelWeather.Dusk:
+                RenderSettings.UseSky(DuskSky);
+                RenderSettings.fogStartDistance = 50f;
+                RenderSettings.fogEndDistance = 480f;
+                RenderSettings.ambientLight = new Color(0.5f, 0.45f, 0.55f);
+                if (sun != null)
+                {
+                    sun.transform.rotation = Rotations.Euler(7f, 70f, 0f);
+                    sun.color = new Color(1f, 0.6f, 0.38f);
+                    sun.intensity = 0.8f;
+                }
+                break;
+            case LevelWeather.Fog:
+                RenderSettings.UseSky(FogSky);
+                RenderSettings.fogStartDistance = 8f;
+                RenderSettings.fogEndDistance = 150f;
+                RenderSettings.ambientLight = new Color(0.72f, 0.75f, 0.78f);
+                if (sun != null) sun.intensity = 0.55f;
+                break;
+            case LevelWeather.Autumn:
+                Recolour(GameObject.Find("Valley"), AutumnLeaves, 0.8f, greenOnly: true);
+                RenderSettings.ambientLight = new Color(0.64f, 0.6f, 0.56f);
+                if (sun != null) sun.color = new Color(1f, 0.86f, 0.66f);
                 break;
         }
     }
 
     static readonly Color SnowCover = Color.Hex("#e9eef3");
+    static readonly Color AutumnLeaves = Color.Hex("#c0702a");
 
-    /// <summary>Snow lies on the valley's ground: thick where it is level, thinning on steep slopes.</summary>
-    static void Snowfall(GameObject? ground)
+    /// <summary>
+    /// Lays a colour over everything drawn under <paramref name="root"/>: thick where the surface is
+    /// level, thinning on steep slopes (snow on the ground); or, with <paramref name="greenOnly"/>,
+    /// only over green (grass and leaves turning in autumn).
+    /// </summary>
+    static void Recolour(GameObject? root, Color cover, float strength, bool greenOnly = false)
     {
-        if (ground == null) return;
-        foreach (MeshRenderer r in ground.GetComponentsInChildren<MeshRenderer>())
+        if (root == null) return;
+        var done = new HashSet<Mesh>();
+        foreach (MeshRenderer r in root.GetComponentsInChildren<MeshRenderer>())
         {
-            Snowfall(r.mesh);
-            foreach (MeshLod lod in r.lods) Snowfall(lod.mesh);
+            Recolour(r.mesh, cover, strength, greenOnly, done);
+            foreach (MeshLod lod in r.lods) Recolour(lod.mesh, cover, strength, greenOnly, done);
         }
     }
 
-    static void Snowfall(Mesh? mesh)
+    static void Recolour(Mesh? mesh, Color cover, float strength, bool greenOnly, HashSet<Mesh> done)
     {
-        if (mesh == null || mesh.vertexCount == 0) return;
+        if (mesh == null || mesh.vertexCount == 0 || !done.Add(mesh)) return;
         Vector3[] normals = mesh.normals;
         Color32[] before = mesh.colors;
         var after = new Color32[mesh.vertexCount];
         for (int i = 0; i < after.Length; i++)
         {
             Color c = i < before.Length ? before[i] : Color.White;
-            float up = i < normals.Length ? normals[i].Y : 1f;
-            float cover = 0.9f * Mathf.Clamp01((up - 0.55f) / 0.35f);
-            after[i] = Color.Lerp(c, SnowCover, cover);
+            float amount = greenOnly
+                ? strength * Mathf.Clamp01((c.G - MathF.Max(c.R, c.B)) * 6f)
+                : strength * Mathf.Clamp01(((i < normals.Length ? normals[i].Y : 1f) - 0.55f) / 0.35f);
+            after[i] = Color.Lerp(c, cover, amount);
         }
         mesh.colors = after;
     }
 
-    static AnimalAI Place(LevelGround ground, LevelAnimal a, int k)
+    static AnimalAI Place(LevelGround ground, LevelAnimal a, int k, LevelStand stand)
     {
+        Vector3 shooter = StandPosition(ground, stand);
         Prefab prefab = HuntAnimals.Get(a.Species) ?? throw new ArgumentException($"No species '{a.Species}'.");
         Vector3 c = ground.ClearingCenter;
         Vector3 at = ground.OnWalkable(c + new Vector3(a.X, 0f, a.Z));
@@ -216,7 +314,7 @@ public static class HuntWorld
             : [at];
         // Flight leads away from the shooter, fanned out a little per animal, and bends across the
         // open ground before it reaches the woods: a hunter gets a chance at a running animal.
-        Vector3 away = Vector3.Normalize(new Vector3(c.X - ground.ShootingPosition.X, 0f, c.Z - ground.ShootingPosition.Z));
+        Vector3 away = Vector3.Normalize(new Vector3(c.X - shooter.X, 0f, c.Z - shooter.Z));
         Vector3 dir = Vector3.Transform(away, Rotations.Euler(0f, (k % 5 - 2) * 22f, 0f));
         Vector3 across = Vector3.Transform(away, Rotations.Euler(0f, k % 2 == 0 ? 80f : -80f, 0f));
         IReadOnlyList<Vector3> run =
@@ -231,10 +329,10 @@ public static class HuntWorld
     }
 
     /// <summary>The stampede runs across the clearing, left to right as the shooter sees it.</summary>
-    static void StampedeRun(LevelGround ground, GameObject controller)
+    static void StampedeRun(LevelGround ground, GameObject controller, LevelStand stand)
     {
         Vector3 c = ground.ClearingCenter;
-        float yaw = FacingYaw(ground);
+        float yaw = FacingYaw(ground, stand);
         Vector3 right = Vector3.Transform(Vector3.UnitX, Rotations.Euler(0f, yaw, 0f));
         var from = new GameObject("StampedeStart");
         from.transform.position = ground.OnWalkable(c - right * 40f);
@@ -251,7 +349,7 @@ public static class HuntWorld
     static void IntroCamera(HuntLevel def, List<AnimalAI> animals)
     {
         var go = new GameObject("IntroCamera") { tag = Tags.MainCamera };
-        go.transform.position = EyePosition(Ground) + new Vector3(0f, 4f, 0f);
+        go.transform.position = EyePosition(Ground, def.Stand) + new Vector3(0f, 4f, 0f);
         go.transform.LookAt(Ground.ClearingCenter);
         Camera cam = go.AddComponent<Camera>();
         cam.fieldOfView = 50f;
