@@ -83,6 +83,8 @@ public sealed partial class World
     {
         Time.BeginFrame(realDeltaSeconds);
         global::Quarry.Engine.Input.Input.NewFrame(InputSource, Window);
+        // A behaviour that appeared last frame starts before this frame's pointer events reach it.
+        RunPendingStarts();
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterInput();
 
         RunPendingStarts();

@@ -30,6 +30,8 @@ public partial class AnimalAI : CreatureAI<AnimalAI>
     /// <summary>The placed weapon, looked up every frame.</summary>
     public GameObject? GetRifle;
     public float angleW;
+    /// <summary>A shot has struck this creature, which must not be shot.</summary>
+    public bool innocentShot;
 
     /// <summary>An innocent creature stays at its last run point instead of leaving.</summary>
     protected override bool EscapesAtLastPoint => !CompareTag(HitZones.Innocent);
@@ -93,6 +95,7 @@ public partial class AnimalAI : CreatureAI<AnimalAI>
     /// <summary>A shot struck a creature that must not be shot: the level is lost whatever the damage.</summary>
     public void InnocentGotHit(string hitArea, RaycastHit hit)
     {
+        innocentShot = true;
         health -= ZoneDamage(hitArea);
         SprayBlood(hit);
         if (health <= 0f) InnocentDie();

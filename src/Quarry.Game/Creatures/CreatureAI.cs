@@ -490,6 +490,8 @@ public abstract class CreatureAI : Behaviour
         if (!crocodile) return;
         SetFlag(CreatureAnim.Swim, true);
         swimming = true;
+        // The swim state has no idle clip to ask for a walk: in water, idling is walking on.
+        if (idle && !dead && !prepareRun) Idle();
     }
 
     public void EndSwim()

@@ -90,7 +90,7 @@ sealed class HumanHunter(HuntPlay play, int seed = 1)
 
     /// <summary>Some part of the animal can be seen from the stand.</summary>
     static bool InSight(AnimalAI a, Vector3 eye) => a.myColliders.Any(c =>
-        c.IsAlive() && Physics.Raycast(new Ray(eye, Vector3.Normalize(c.bounds.center - eye)), out RaycastHit h, 400f)
+        c.IsAlive() && Physics.Raycast(new Ray(eye, Vector3.Normalize(c.bounds.center - eye)), out RaycastHit h, 400f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
         && h.rootObject == a.gameObject);
 
     /// <summary>The zone the level still asks for, else the lungs, else the body.</summary>
@@ -263,7 +263,8 @@ sealed class HumanHunter(HuntPlay play, int seed = 1)
     }
 
     bool PersonInTheWay() =>
-        Physics.Raycast(Gun.AimRay(), out RaycastHit hit, 2000f) && hit.rootObject.CompareTag(HitZones.Innocent);
+        Physics.Raycast(Gun.AimRay(), out RaycastHit hit, 2000f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+        && hit.rootObject.CompareTag(HitZones.Innocent);
 
     float Gaussian()
     {

@@ -147,7 +147,8 @@ sealed class HuntPlay
 
     /// <summary>Where the shot would go now.</summary>
     public bool OnTarget(Collider target, out RaycastHit hit) =>
-        Physics.Raycast(Gun.AimRay(), out hit, 2000f) && hit.rootObject == target.transform.root.gameObject;
+        Physics.Raycast(Gun.AimRay(), out hit, 2000f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+        && hit.rootObject == target.transform.root.gameObject;
 
     /// <summary>
     /// Drags until the reticle is on <paramref name="target"/>, reading only where the camera

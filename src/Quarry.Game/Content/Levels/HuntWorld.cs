@@ -47,6 +47,8 @@ public static class HuntWorld
     {
         _ground = Valley.Build("Valley", seed, Stand).Ground;
         _groundSeed = seed;
+        // The lake's trigger is a water zone: crocodiles swim in it.
+        _ground.Water?.AddComponent<WaterScript>();
         return _ground;
     }
 
@@ -143,14 +145,12 @@ public static class HuntWorld
         if (def.Weather == LevelWeather.Night) controller.AddComponent<nighview>();
         player.snowScene = def.Weather == LevelWeather.Snow;
 
-        // The hunt reads its number and title from the profile, where the hunt list puts them;
-        // a hunt started on its own puts them there itself.
-        PlayerProfile.SetInt(ProfileKeys.LevelIndex, def.Index);
-        string titleKey = ProfileKeys.ObjectiveTitle(def.Index - 1);
-        if (PlayerProfile.GetString(titleKey).Length == 0) PlayerProfile.SetString(titleKey, def.Title);
+        // The hunt reads its number and title from the profile, where the level selection puts
+        // them; building the level writes neither, so a hunt started on its own leaves the
+        // player's choice of level as it was.
         // Taking position is a button like the others, and clicks like them.
         AudioSource controls = controller.GetComponent<AudioSource>()!;
-        HuntScreens.Build(level, def.Tutorial, onStart: () => controls.PlayOneShot(GameSounds.Click2));
+        HuntScreens.Build(level, def.Tutorial, onStart: () => controls.PlayOneShot(GameSounds.Click2), title: def.Title);
         def.Objectives(level);
         adjust?.Invoke(level);
 
@@ -158,6 +158,7 @@ public static class HuntWorld
         for (int k = 0; k < def.Animals.Count; k++)
         {
             AnimalAI ai = Place(ground, def.Animals[k], k, def.Stand);
+            ai.gameplaycontrol = level;
             // A tougher animal for a stronger weapon: the neck and lungs still kill it with one hit.
             ai.health *= def.HealthScale;
             ai.neckDamage *= def.HealthScale;
@@ -363,7 +364,9 @@ public static class HuntWorld
         framing.rightDistance = 5f;
         framing.upDistance = 1f;
         framing.lookAtDistance = -1.2f;
-        framing.animal = animals.FirstOrDefault(a => !a.Attacker && !a.CompareTag(HitZones.Innocent))?.transform;
+        // A grazing animal if there is one, else whatever the level holds but a person.
+        framing.animal = (animals.FirstOrDefault(a => !a.Attacker && !a.CompareTag(HitZones.Innocent))
+            ?? animals.FirstOrDefault(a => !a.CompareTag(HitZones.Innocent)) ?? animals.FirstOrDefault())?.transform;
         if (def.Weather == LevelWeather.Snow)
         {
             framing.snowScene = true;

@@ -19,14 +19,15 @@ public static class HuntScreens
     /// <summary>Builds the hunt's canvas and screens and hands them to <paramref name="level"/>.</summary>
     /// <param name="tutorial">Whether the level teaches the gestures with hints when the player takes position.</param>
     /// <param name="onStart">Called after the start card's own work when the player takes position.</param>
-    public static GameMenuManager Build(GameplayControl level, bool tutorial = false, Action? onStart = null)
+    /// <param name="title">The level's name, the start card's headline.</param>
+    public static GameMenuManager Build(GameplayControl level, bool tutorial = false, Action? onStart = null, string? title = null)
     {
         Canvas canvas = UiFactory.CreateCanvas("HuntCanvas", sortingOrder: 10);
         Transform root = canvas.transform;
         GameMenuManager menus = canvas.gameObject.AddComponent<GameMenuManager>();
 
         level.menuManager = menus;
-        level.gameplayMenu = Gameplay(root, level, tutorial, onStart);
+        level.gameplayMenu = Gameplay(root, level, tutorial, onStart, title ?? "TAKE POSITION");
         level.pauseMenu = Pause(root, level);
         level.levelClearMenu = LevelCleared(root, level);
         level.gameOverMenu = GameOver(root, level);
@@ -41,7 +42,7 @@ public static class HuntScreens
         return menus;
     }
 
-    static Menu Gameplay(Transform canvas, GameplayControl level, bool withTutorial, Action? onStart)
+    static Menu Gameplay(Transform canvas, GameplayControl level, bool withTutorial, Action? onStart, string title)
     {
         Menu screen = Screen(canvas, "GameplayScreen");
         Transform t = screen.transform;
@@ -72,10 +73,12 @@ public static class HuntScreens
             hints?.FireToturial();
         }, new Color(0.75f, 0.16f, 0.12f, 0.9f), Palette.Text, 30);
         Image mag = Card(t, "MagazinePanel", BottomRight, -206f, 52f, 96f, 52f, 14f);
-        // Rounds left, and the magazine's size after a slash.
-        Text current = Label(mag.transform, "MagazineText", "5", 26, Centre, -20f, 0f, 36f, 48f, TextAnchor.MiddleRight, bold: true);
+        // Rounds left, and the magazine's size after a slash: the placed weapon's, so the panel
+        // shows only once the player has taken position.
+        Text current = Label(mag.transform, "MagazineText", "", 26, Centre, -20f, 0f, 36f, 48f, TextAnchor.MiddleRight, bold: true);
         Label(mag.transform, "MagazineSlash", "/", 20, Centre, 4f, -2f, 12f, 40f, TextAnchor.MiddleCenter, Palette.SubtleText);
-        Text total = Label(mag.transform, "MagazineTotalText", "5", 20, Centre, 26f, -2f, 32f, 40f, TextAnchor.MiddleLeft, Palette.SubtleText);
+        Text total = Label(mag.transform, "MagazineTotalText", "", 20, Centre, 26f, -2f, 32f, 40f, TextAnchor.MiddleLeft, Palette.SubtleText);
+        mag.gameObject.SetActive(false);
         Button zoom = RoundButton(t, "ZoomButton", "ZOOM", BottomRight, -70f, 214f, 92f, () =>
         {
             player?.ToggleZoom();
@@ -108,10 +111,14 @@ public static class HuntScreens
 
         // The level opens on the intro view; the start card takes the player to the shooting position.
         Image intro = Card(t, "IntroPanel", Centre, 0f, -40f, 560f, 250f, 22f);
-        Label(intro.transform, "IntroTitle", "TAKE POSITION", 36, Top, 0f, -26f, 520f, 50f, bold: true);
+        Label(intro.transform, "IntroTitle", title, 36, Top, 0f, -26f, 520f, 50f, bold: true);
         Text brief = Label(intro.transform, "IntroObjective", "", 22, Top, 0f, -86f, 500f, 60f, color: Palette.SubtleText);
         Button start = Button(intro.transform, "StartButton", "START HUNT", Bottom, 0f, 28f, 260f, 68f, level.StartGame);
-        start.onClick.AddListener(() => intro.gameObject.SetActive(false));
+        start.onClick.AddListener(() =>
+        {
+            intro.gameObject.SetActive(false);
+            mag.gameObject.SetActive(true);
+        });
         if (onStart != null) start.onClick.AddListener(onStart);
         intro.gameObject.AddComponent<IntroBrief>().Bind(level, brief);
 
