@@ -51,11 +51,24 @@ public static class HuntScreens
         // Under everything else: the scope with its zoom arc, the crosshair and the health bar.
         WeaponOverlays overlays = WeaponHud.Overlays(t, () => player?.heatVision ?? false);
 
-        // Objective and timer, top centre.
+        // Objective and timer, top centre; they make way while the scope is up.
+        Func<bool> scopeUp = () => player?.scope != null && player.scope.activeSelf;
         Image objective = Card(t, "ObjectivePanel", Top, 0f, -14f, 400f, 92f);
         level.gameplayObjectiveText = Label(objective.transform, "ObjectiveTitle", "", 24, Top, 0f, -8f, 380f, 34f, bold: true);
         level.objectiveText = Label(objective.transform, "ObjectiveText", "", 18, Top, 0f, -42f, 380f, 26f, color: Palette.SubtleText);
-        level.levelTimeText = Label(objective.transform, "LevelTime", "01:00", 22, Bottom, 0f, -40f, 120f, 34f, color: Palette.Amber, bold: true);
+        level.levelTimeText = Label(objective.transform, "LevelTime", "", 22, Bottom, 0f, -40f, 120f, 34f, color: Palette.Amber, bold: true);
+        LensAvoider aside = objective.gameObject.AddComponent<LensAvoider>();
+        aside.scopeUp = scopeUp;
+        aside.hideInScope = true;
+
+        // Progress, top left under pause, beside the lens: kills, shot minimums, and the time in the scope.
+        Image progress = Card(t, "ProgressPanel", TopLeft, 24f, -100f, 270f, 44f, 14f);
+        Text kills = Label(progress.transform, "KillsProgress", "", 20, TopLeft, 14f, -8f, 246f, 28f, TextAnchor.MiddleLeft, bold: true);
+        HuntProgress counts = progress.gameObject.AddComponent<HuntProgress>();
+        counts.Bind(level, kills);
+        counts.shotsText = Label(progress.transform, "ShotsProgress", "", 17, TopLeft, 14f, -38f, 246f, 24f, TextAnchor.MiddleLeft, Palette.SubtleText);
+        counts.clockText = Label(progress.transform, "ScopeClock", "", 18, TopLeft, 14f, -38f, 246f, 24f, TextAnchor.MiddleLeft, Palette.Amber, bold: true);
+        counts.scopeUp = scopeUp;
 
         // Balances, top right.
         level.myMoneyText = Counter(t, "Coins", "$", Palette.Gold, TopRight, -20f, -20f, 126f);
@@ -66,7 +79,7 @@ public static class HuntScreens
         RoundButton(t, "PauseButton", "II", TopLeft, 24f, -20f, 64f, level.Pause, Palette.Panel, Palette.Text, 26);
 
         // Weapon controls, bottom right: fire, the magazine beside it, zoom above, heat vision by them.
-        SniperTutorial? hints = withTutorial ? WeaponHud.TutorialHints(t, level) : null;
+        SniperTutorial? hints = withTutorial ? WeaponHud.TutorialHints(t, level, scopeUp) : null;
         Button fire = RoundButton(t, "FireButton", "FIRE", BottomRight, -40f, 40f, 150f, () =>
         {
             player?.Shoot();
@@ -92,6 +105,7 @@ public static class HuntScreens
         HoldButtons.Create(t, "MoveRightButton", ">", BottomLeft, 146f, 40f, 96f, () => player?.MovePlayer(true), () => player?.StopPlayer(true), Palette.Panel);
 
         GameObject bite = WeaponHud.BiteOverlay(t);
+        PredatorMarker(t, player);
 
         if (player != null)
         {
@@ -123,6 +137,31 @@ public static class HuntScreens
         intro.gameObject.AddComponent<IntroBrief>().Bind(level, brief);
 
         return screen;
+    }
+
+    /// <summary>The charging predator's marker: a red badge with a "!", its name, and an arrow towards it.</summary>
+    static void PredatorMarker(Transform screen, PlayerControl? player)
+    {
+        Image badge = UiFactory.CreateImage("PredatorWarning", screen, new Vector2(64f, 64f), Palette.Loss with { A = 0.92f }, 32f);
+        badge.rectTransform.Place(BottomLeft, 0f, 0f, 64f, 64f);
+        badge.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        badge.outlineWidth = 3f;
+        badge.outlineColor = Color.White;
+        badge.raycastTarget = false;
+        Label(badge.transform, "PredatorMark", "!", 40, Centre, 0f, 2f, 60f, 60f, bold: true);
+        Text name = Label(badge.transform, "PredatorName", "", 16, Centre, 0f, -48f, 120f, 22f, bold: true);
+        Text arrow = Label(badge.transform, "PredatorArrow", "▲", 26, Centre, 0f, 0f, 30f, 30f, color: Palette.Loss);
+        foreach (Graphic g in badge.GetComponentsInChildren<Graphic>()) g.raycastTarget = false;
+        badge.gameObject.SetActive(false);
+
+        var warning = screen.gameObject.AddComponent<PredatorWarning>();
+        warning.player = player;
+        warning.marker = badge.rectTransform;
+        warning.arrow = arrow.rectTransform;
+        warning.label = name;
+        warning.voice = screen.gameObject.AddComponent<Engine.Audio.AudioSource>();
+        warning.voice.playOnAwake = false;
+        warning.growl = Sounds.GameSounds.BearGrowl;
     }
 
     static Menu Pause(Transform canvas, GameplayControl level)
