@@ -39,6 +39,12 @@ sealed class HumanHunter(HuntPlay play, int seed = 1)
     public int Shots { get; private set; }
     /// <summary>Told of every shot, for a failing test's output.</summary>
     public Action<string>? Trace { get; set; }
+    /// <summary>Called the first time the scope is up and zoomed in.</summary>
+    public Action? OnScopeUp { get; init; }
+    /// <summary>Called after a shot that made a kill, with the kills so far.</summary>
+    public Action<int>? OnKill { get; init; }
+
+    bool _scopeSeen;
 
     GunControl Gun => play.Gun;
     bool Over => GameplayControl.levelClear || GameplayControl.gameOver || GameplayControl.actionCam;
@@ -55,7 +61,8 @@ sealed class HumanHunter(HuntPlay play, int seed = 1)
     /// Hunts until the level is cleared or lost, or <paramref name="maxSeconds"/> of play have
     /// passed; a last shot filmed from the bullet is followed to its end.
     /// </summary>
-    public void Hunt(float maxSeconds)
+    /// <param name="bulletPicture">Where a replay saves a picture of the bullet in flight, if it comes to that.</param>
+    public void Hunt(float maxSeconds, string? bulletPicture = null)
     {
         int end = Time.frameCount + (int)(maxSeconds * 60f);
         while (!Over && Time.frameCount < end)
@@ -74,7 +81,13 @@ sealed class HumanHunter(HuntPlay play, int seed = 1)
             Stalk(target, Math.Min(end, Time.frameCount + (int)(SecondsPerTarget * 60f)));
         }
         // The last shot may still be on its way, filmed from the bullet.
-        if (GameplayControl.actionCam) play.WaitUntil(() => GameplayControl.levelClear || GameplayControl.gameOver, 40f);
+        if (!GameplayControl.actionCam) return;
+        if (bulletPicture != null)
+        {
+            play.Wait(5f);
+            play.Screenshot(bulletPicture);
+        }
+        play.WaitUntil(() => GameplayControl.levelClear || GameplayControl.gameOver, 40f);
     }
 
     AnimalAI? Choose()
@@ -152,6 +165,11 @@ sealed class HumanHunter(HuntPlay play, int seed = 1)
             {
                 play.Scroll(1f, ZoomNotches);
                 play.Frames(2);
+                if (!_scopeSeen && ZoomSlider.zoomValue >= 0.99f)
+                {
+                    _scopeSeen = true;
+                    OnScopeUp?.Invoke();
+                }
                 continue;
             }
             if (scoped && Gun.allowShoot && (play.Offset(now + pace) - play.Offset(now)).Length() > 1f)
@@ -208,10 +226,12 @@ sealed class HumanHunter(HuntPlay play, int seed = 1)
 
     void Fire(AnimalAI target)
     {
+        int kills = play.Level.animalsCurrent;
         play.Press("FireButton");
         Shots++;
         Trace?.Invoke($"f{Time.frameCount} fired at {target.name}: health {target.health}, dead {target.dead}");
         play.Frames(ReactionFrames);
+        if (play.Level.animalsCurrent > kills && !GameplayControl.actionCam) OnKill?.Invoke(play.Level.animalsCurrent);
     }
 
     /// <summary>One drag meant to bring a spot <paramref name="offset"/> away under the reticle.</summary>

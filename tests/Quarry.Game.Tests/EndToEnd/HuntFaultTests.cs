@@ -91,7 +91,7 @@ public class HuntFaultTests
     }
 
     [Theory]
-    [InlineData(30, true, AnimalAI.InnocentKilledMessage, "")]
+    [InlineData(30, true, AnimalAI.InnocentKilledMessage, LossReason.InnocentShotText)]
     [InlineData(10, false, "", LossReason.InnocentShotText)]   // a gun too weak to kill with a head shot
     public void Shooting_the_hiker_says_on_the_lost_card_that_an_innocent_was_shot(int damage, bool kills, string tips, string reason)
     {

@@ -25,9 +25,9 @@ public sealed class LossReason : LevelCardText
     public static string Reason(GameplayControl level)
     {
         if (GameplayControl.death) return "You were attacked.";
-        // A killed innocent has its own line in the tips text; a wounded one is said here.
-        if (level.tipsText != null && level.tipsText.text.Length > 0) return "";
+        // Struck or killed, an innocent loses the hunt; a killed one also has its line in the tips text below.
         if (InnocentShot()) return InnocentShotText;
+        if (level.tipsText != null && level.tipsText.text.Length > 0) return "";
         if (level.timedLevel && level.levelTime <= 0f) return "Time ran out.";
         if (level.KIllsAvailable <= 0)
             return level.gameOverWait > 0f ? "No targets left for the shots you still need." : "The last animal got away.";

@@ -17,8 +17,10 @@ namespace Quarry.Game.Content.Screens;
 /// </summary>
 public sealed class PredatorWarning : Behaviour
 {
-    /// <summary>How far in from the screen's edge the marker keeps, in canvas units.</summary>
+    /// <summary>How far in from the screen's side edges the marker keeps, in canvas units.</summary>
     public const float EdgeInset = 70f;
+    /// <summary>The marker keeps below the balances at the top and above the weapon controls at the bottom.</summary>
+    public const float TopInset = 110f, BottomInset = 300f;
     /// <summary>How far above an animal in view the marker floats, in canvas units.</summary>
     public const float AboveAnimal = 70f;
 
@@ -73,9 +75,12 @@ public sealed class PredatorWarning : Behaviour
         var p = new Vector2(s.X, s.Y) / k;
         bool behind = s.Z < 0f;
         if (behind) p = centre - (p - centre);
-        Vector2 half = centre - new Vector2(EdgeInset);
-        Vector2 d = p - centre;
-        bool inView = !behind && MathF.Abs(d.X) <= half.X && MathF.Abs(d.Y) <= half.Y - AboveAnimal;
+        // The band the marker may stand in: clear of the screen's corners, where the controls are.
+        var low = new Vector2(EdgeInset, BottomInset);
+        var high = size - new Vector2(EdgeInset, TopInset);
+        Vector2 mid = (low + high) * 0.5f, half = (high - low) * 0.5f;
+        Vector2 d = p - mid;
+        bool inView = !behind && MathF.Abs(d.X) <= half.X && MathF.Abs(d.Y + AboveAnimal) <= half.Y;
 
         Vector2 at, pointing;
         if (inView)
@@ -87,8 +92,8 @@ public sealed class PredatorWarning : Behaviour
         {
             if (d.LengthSquared() < 1e-4f) d = -Vector2.UnitY;
             float t = MathF.Min(half.X / MathF.Max(MathF.Abs(d.X), 1e-4f), half.Y / MathF.Max(MathF.Abs(d.Y), 1e-4f));
-            at = centre + d * t;
-            pointing = Vector2.Normalize(d);
+            at = mid + d * t;
+            pointing = Vector2.Normalize(p - centre);
         }
         marker.anchorMin = marker.anchorMax = Vector2.Zero;
         marker.anchoredPosition = at;

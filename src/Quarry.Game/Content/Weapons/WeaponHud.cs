@@ -38,9 +38,10 @@ public static class WeaponHud
         sliderRect.gameObject.SetActive(false);
         float radius = ZoomSlider.RadiusOfWidth * ScopeWidth;
         float maxY = radius / 2.75f;
-        Image handle = UiFactory.CreateImage("ZoomHandle", sliderRect.transform, new Vector2(100f, 76f), Palette.Amber with { A = 0.9f }, 38f);
+        // Half see-through: the handle sits on the lens, and the view behind it still shows.
+        Image handle = UiFactory.CreateImage("ZoomHandle", sliderRect.transform, new Vector2(100f, 76f), Palette.Amber with { A = 0.45f }, 38f);
         handle.outlineWidth = 2f;
-        handle.outlineColor = new Color(0f, 0f, 0f, 0.6f);
+        handle.outlineColor = Palette.Amber;
         handle.raycastTarget = false;
         handle.rectTransform.Place(Centre, radius, -maxY, 100f, 76f);
         RectTransform arcRect = UiFactory.CreateRect("ZoomArc", sliderRect.transform);
