@@ -3,6 +3,7 @@ using System.Numerics;
 using Quarry.Engine.Animation;
 using Quarry.Engine.Backends;
 using Quarry.Engine.Core;
+using Quarry.Engine.Driving;
 using Quarry.Engine.Navigation;
 using Quarry.Engine.Physics;
 using Quarry.Engine.Services;
@@ -96,7 +97,7 @@ public static class AgentsBenchmark
 
         Wanderer.Replan = true;
         Wanderer.Plans = 0;
-        d.Step(WarmupFrames);
+        FrameMeasure.WarmUp(d, WarmupFrames);
 
         int plansBefore = Wanderer.Plans;
         FrameCost wandering = FrameMeasure.Steps(d, 0, MeasuredFrames);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Quarry.Engine.Backends;
 using Quarry.Engine.Core;
+using Quarry.Engine.Driving;
 using Quarry.Engine.Navigation;
 using Quarry.Engine.Physics;
 using Quarry.Engine.Services;
@@ -13,33 +14,37 @@ using Quarry.Game.Weapon;
 namespace Quarry.Bench;
 
 /// <summary>
-/// A herd in flight: 50 alarmed creatures of every hunt species, running their routes over a
-/// walkable terrain, headless.
-/// Reports the whole frame's cost with the herd and without it, the same frame with the physics
+/// A herd in flight: alarmed creatures of every hunt species, running their routes over a
+/// walkable terrain, headless. Takes the herd sizes to measure (default 50, 200 and 1,000), so
+/// the cost can be read as a curve: per animal, it should hold as the herd grows.
+/// Reports the whole frame's cost with each herd and without one, the same frame with the physics
 /// step held off (what the creatures' own behaviour, agents and animators cost, apart from
 /// refitting their zone colliders and checking them against triggers), and what a frame allocates.
 /// </summary>
 public static class CreaturesBenchmark
 {
-    const int Herd = 50;
     const int WarmupFrames = 120;
     const int MeasuredFrames = 200;
     const int Windows = 5;
 
-    public static IEnumerable<(string Name, double Value, string Unit)> Run()
+    public static IEnumerable<(string Name, double Value, string Unit)> Run(string[] args)
     {
+        int[] herds = args.Length > 0 ? [.. args.Select(a => int.Parse(a, System.Globalization.CultureInfo.InvariantCulture))] : [50, 200, 1000];
+        if (herds.Any(n => n < 1 || n > 2000)) throw new ArgumentException("A herd has 1 to 2,000 animals.");
+        FrameMeasure.WarmRuntime(() => Measure(animals: 50, physics: true));
         (double emptyUs, _) = Measure(animals: 0, physics: true);
-        (double herdUs, double herdBytes) = Measure(animals: Herd, physics: true);
-        (double ownUs, double ownBytes) = Measure(animals: Herd, physics: false);
-        return
-        [
-            ("creatures.frame_50_running", herdUs, "us/frame"),
-            ("creatures.frame_empty", emptyUs, "us/frame"),
-            ("creatures.herd_cost", herdUs - emptyUs, "us/frame"),
-            ("creatures.herd_cost_without_physics_step", ownUs - emptyUs, "us/frame"),
-            ("creatures.alloc_50_running", herdBytes, "bytes/frame"),
-            ("creatures.alloc_50_running_without_physics_step", ownBytes, "bytes/frame"),
-        ];
+        yield return ("creatures.frame_empty", emptyUs, "us/frame");
+        foreach (int n in herds)
+        {
+            (double herdUs, double herdBytes) = Measure(animals: n, physics: true);
+            (double ownUs, double ownBytes) = Measure(animals: n, physics: false);
+            yield return ($"creatures.frame_{n}_running", herdUs, "us/frame");
+            yield return ($"creatures.herd_cost_{n}", herdUs - emptyUs, "us/frame");
+            yield return ($"creatures.per_animal_{n}", (herdUs - emptyUs) / n, "us/animal");
+            yield return ($"creatures.herd_cost_{n}_without_physics_step", ownUs - emptyUs, "us/frame");
+            yield return ($"creatures.alloc_{n}_running", herdBytes, "bytes/frame");
+            yield return ($"creatures.alloc_{n}_running_without_physics_step", ownBytes, "bytes/frame");
+        }
     }
 
     static (double Us, double Bytes) Measure(int animals, bool physics)
@@ -94,10 +99,13 @@ public static class CreaturesBenchmark
 
         var herd = new List<AnimalAI>();
         IReadOnlyList<(string Name, Prefab Prefab)> kinds = HuntAnimals.All;
+        // Lanes 4 m apart across the field (40 m for a small herd), rows 3 m apart.
+        int lanes = Math.Clamp(animals, 1, 100);
+        float laneWidth = animals <= 10 ? 40f : 400f / lanes;
         for (int k = 0; k < animals; k++)
         {
             // Rows of every kind of creature, each heading north along its own lane on legs long enough to stay in flight.
-            float x = -200f + (k % 10) * 40f, z = -200f + (k / 10) * 12f;
+            float x = -200f + (k % lanes) * laneWidth, z = -230f + (k / lanes) * (animals <= 50 ? 12f : 3f);
             AnimalAI ai = AnimalWiring.Place(kinds[k % kinds.Count].Prefab, new Vector3(x, 0f, z), 0f,
                 [new(x, 0f, z + 5f)], [new(x, 0f, z + 150f), new(x + 20f, 0f, z + 300f), new(x, 0f, z + 420f)]);
             ai.checkEnable = false;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quarry.Engine.Backends;
+using Quarry.Engine.Driving;
 
 namespace Quarry.Bench;
 
@@ -14,11 +15,32 @@ public readonly record struct FrameCost(TimeSpan Elapsed, long AllocatedBytes, i
 /// <summary>The warm-up-then-measure loop the frame benchmarks share.</summary>
 public static class FrameMeasure
 {
-    /// <summary>Steps <paramref name="warmUpFrames"/> unmeasured, settles the heap so earlier garbage is
+    /// <summary>
+    /// Repeats <paramref name="run"/> (at least once) until a few seconds have passed, then gives
+    /// the runtime's background compiler a moment: the first calls of a method run unoptimised
+    /// code, and the optimised version only replaces it after enough calls and a short delay.
+    /// A measurement taken before that times the unoptimised code.
+    /// </summary>
+    public static void WarmRuntime(Action run, double seconds = 3.0)
+    {
+        var clock = Stopwatch.StartNew();
+        do run();
+        while (clock.Elapsed.TotalSeconds < seconds);
+        Thread.Sleep(500);
+    }
+
+    /// <summary>Steps the driver for at least <paramref name="minFrames"/> frames and until the runtime has warmed up.</summary>
+    public static void WarmUp(GameDriver driver, int minFrames, double seconds = 3.0)
+    {
+        driver.Step(minFrames);
+        WarmRuntime(() => driver.Step(100), seconds);
+    }
+
+    /// <summary>Steps <paramref name="warmUpFrames"/> unmeasured (and on until the runtime is warm), settles the heap so earlier garbage is
     /// not charged to the run, then steps and measures <paramref name="measuredFrames"/>.</summary>
     public static FrameCost Steps(GameDriver driver, int warmUpFrames, int measuredFrames)
     {
-        driver.Step(warmUpFrames);
+        if (warmUpFrames > 0) WarmUp(driver, warmUpFrames);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();

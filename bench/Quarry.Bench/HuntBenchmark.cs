@@ -1,8 +1,9 @@
-using System.Diagnostics;
 using System.Numerics;
 using Quarry.Desktop.Rendering;
 using Quarry.Engine.Backends;
 using Quarry.Engine.Core;
+using Quarry.Engine.Driving;
+using Quarry.Engine.Rendering;
 using Quarry.Engine.Services;
 using Quarry.Game;
 using Quarry.Game.Content.Levels;
@@ -15,9 +16,10 @@ namespace Quarry.Bench;
 /// <summary>
 /// The heaviest hunt, "Level1" (the whole valley with its woods, the herd, the wolf and the
 /// player's rig), played at the moment it costs most: just after the alarm shot, with every
-/// animal running and the view panning across the meadow. Reports frames per second in a
-/// 1280 × 720 window (drawn by the game's own renderer, the interface included) and the
-/// headless simulation cost per frame.
+/// animal running and the view panning across the meadow. Reports the headless simulation cost
+/// per frame, and in a 1280 × 720 window (drawn by the game's own renderer, the interface
+/// included) the frame rate and process CPU per frame, beside the raw baseline: the same
+/// geometry drawn through plain Raylib calls along the same camera path in the same run.
 /// </summary>
 public static class HuntBenchmark
 {
@@ -25,34 +27,46 @@ public static class HuntBenchmark
     const int WarmupFrames = 30;
     const int MeasuredFrames = 300;
 
-    public static IEnumerable<(string Name, double Value, string Unit)> Run()
+    /// <summary>The hunt measured: "Level1", or with a level number as the argument that level, added to "Environment" as the level selection adds it.</summary>
+    static int _level;
+
+    public static IEnumerable<(string Name, double Value, string Unit)> Run(string[] args)
     {
         var results = new List<(string, double, string)>();
+        _level = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 0;
 
-        (List<double> headless, double headlessBytes) = Play(new NullRenderer());
-        results.Add(("hunt.headless.median_frame", Math.Round(Samples.Median(headless) * 1000.0, 1), "us/frame"));
-        results.Add(("hunt.headless.mean_frame", Math.Round(headless.Average() * 1000.0, 1), "us/frame"));
-        results.Add(("hunt.headless.alloc", Math.Round(headlessBytes), "bytes/frame"));
+        // The chase played headless until the runtime has compiled its optimised code, then measured afresh.
+        FrameMeasure.WarmRuntime(() => Play(new NullRenderer()));
+        (WindowRun headless, double headlessBytes) = Play(new NullRenderer());
+        results.Add(("hunt.headless.median_frame", Math.Round(Samples.Median(headless.FrameMs) * 1000.0, 1), "us/frame"));
+        results.Add(("hunt.headless.mean_frame", Math.Round(headless.FrameMs.Average() * 1000.0, 1), "us/frame"));
+        results.Add(("hunt.headless.alloc", Math.Round(headlessBytes, 1), "bytes/frame"));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Quarry hunt benchmark");
         Raylib.SetTargetFPS(0);
         try
         {
+            bool warm = false;
             // As the game sets it up, and with the sun's shadows switched off (the settings screen's choice).
             foreach ((string tag, bool shadows) in new[] { ("window", true), ("window_noshadows", false) })
             {
                 // The game's own window renderer: sky, the 3D view and the interface on top.
                 using var renderer = new RaylibRenderer(FontLibrary.FindSystemFonts());
-                (List<double> window, double bytes) = Play(renderer, shadows);
-                results.Add(($"hunt.{tag}.median_fps", Math.Round(1000.0 / Samples.Median(window), 1), "fps"));
-                results.Add(($"hunt.{tag}.mean_fps", Math.Round(1000.0 / window.Average(), 1), "fps"));
-                results.Add(($"hunt.{tag}.p95_frame", Math.Round(Samples.Percentile(window, 0.95), 2), "ms"));
-                results.Add(($"hunt.{tag}.worst_frame", Math.Round(window.Max(), 2), "ms"));
-                results.Add(($"hunt.{tag}.alloc", Math.Round(bytes), "bytes/frame"));
-                results.Add(($"hunt.{tag}.draw_calls", renderer.Scene.DrawCalls, "calls"));
-                results.Add(($"hunt.{tag}.triangles", renderer.Scene.Triangles, "triangles"));
-                results.Add(($"hunt.{tag}.shadow_triangles", renderer.Scene.ShadowTriangles, "triangles"));
+                if (!warm) Play(renderer, shadows);   // the drawing code's first frames run unoptimised too
+                warm = true;
+                using var raw = new RawBaseline();
+                var path = new CameraPath { Capacity = MeasuredFrames };
+                var counts = new DrawCounts();
+                (WindowRun game, double bytes) = Play(renderer, shadows, raw, path, counts);
+                WindowRun baseline = raw.Play(path, shadows, RawBaseline.Lighting.FromScene(RenderSystem.Of()?.Sun));
+                results.AddRange(game.Lines($"hunt.{tag}"));
+                results.Add(($"hunt.{tag}.alloc", Math.Round(bytes, 1), "bytes/frame"));
+                results.AddRange(counts.Lines($"hunt.{tag}"));
+                results.AddRange(baseline.Lines($"hunt.{tag}.raw"));
+                results.Add(($"hunt.{tag}.raw.draw_calls", raw.DrawCalls, "calls"));
+                results.Add(($"hunt.{tag}.raw.triangles", raw.Triangles, "triangles"));
+                results.AddRange(game.RatioLines($"hunt.{tag}", baseline));
             }
         }
         finally
@@ -62,39 +76,50 @@ public static class HuntBenchmark
         return results;
     }
 
-    /// <summary>Plays the hunt up to the alarm, then times each frame of the chase (milliseconds) and counts the bytes it allocates per frame.</summary>
-    static (List<double> Frames, double BytesPerFrame) Play(IRenderer renderer, bool shadows = true)
+    /// <summary>
+    /// Plays the hunt up to the alarm, then times each frame of the chase and counts the bytes it
+    /// allocates per frame. With a window renderer, the baseline copies the frame just before the
+    /// measured ones, and the camera path and draw counts are recorded.
+    /// </summary>
+    static (WindowRun Run, double BytesPerFrame) Play(IRenderer renderer, bool shadows = true, RawBaseline? raw = null, CameraPath? path = null, DrawCounts? counts = null)
     {
         var input = new ScriptedInput();
         var host = new GameHost(input, new NullWindow(Width, Height), renderer);
         var driver = new GameDriver(host, input);
         AppServices.Random = new SeededRandom(7);
-        GameBoot.Configure(driver.World);
-        driver.World.Scenes.LoadNow(HuntLevels.Level1);
-        Engine.Rendering.QualitySettings.shadows &= shadows;
+        var profile = Quarry.Engine.Storage.KeyValueStore.InMemory();
+        GameBoot.Configure(driver.World, profile);
+        if (_level > 0)
+        {
+            profile.SetInt(Quarry.Game.Profile.ProfileKeys.LevelIndex, _level);
+            driver.World.Scenes.LoadNow(Quarry.Game.Scenes.HuntLevelScenes.Environment);
+            driver.StepUntil(() => Behaviour.FindObjectOfType<GameplayControl>() != null, 600);
+        }
+        else driver.World.Scenes.LoadNow(HuntLevels.Level1);
+        QualitySettings.shadows &= shadows;
         driver.Step(60);
         driver.Press("StartButton");
         driver.Step(10);
         driver.Press("FireButton");
         driver.Step(WarmupFrames);
         if (!AnimalAI.run) throw new InvalidOperationException("The shot raised no alarm.");
+        SceneRenderer? scene = (renderer as RaylibRenderer)?.Scene;
+        if (raw != null && scene != null) raw.Capture(scene, () => driver.Step());
 
         // A slow drag across the view the whole time: the aim pans over the running herd.
         var from = new Vector2(300f, 360f);
         driver.PointerDown(from);
-        var frames = new List<double>(MeasuredFrames);
-        var clock = new Stopwatch();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < MeasuredFrames; f++)
+        WindowRun run = WindowRun.Measure(MeasuredFrames, f =>
         {
             driver.PointerMove(from + new Vector2(MathF.Sin(f * 0.02f) * 160f, 0f));
-            clock.Restart();
             driver.Step();
-            frames.Add(clock.Elapsed.TotalMilliseconds);
-        }
+            path?.Record(Width / (float)Height);
+            if (scene != null) counts?.Add(scene);
+        });
         double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)MeasuredFrames;
         driver.PointerUp();
         if (GameplayControl.gameOver) throw new InvalidOperationException("The hunt ended during the measurement.");
-        return (frames, bytesPerFrame);
+        return (run, bytesPerFrame);
     }
 }

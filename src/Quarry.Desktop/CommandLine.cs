@@ -68,14 +68,16 @@ internal static class CommandLine
 
             Option? option = Array.Find(Options, o => o.Name == arg);
             if (option == null)
-                throw new UsageException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+                throw new UsageException(arg.StartsWith('-') ? $"unknown option '{Printable.Of(arg)}'" : $"unexpected argument '{Printable.Of(arg)}'");
             if (!seen.Add(option.Name)) throw new UsageException($"{option.Name} is given more than once");
 
             string value = "";
             if (option.Value != null)
             {
                 if (inlineValue != null) value = inlineValue;
-                else if (i + 1 < args.Count) value = args[++i];
+                else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+                // "--profile --headless" forgot the folder; taking the next option as one would make a folder called --headless.
+                else if (i + 1 < args.Count) throw new UsageException($"{option.Name} needs a value ({option.Value}) before the option '{Printable.Of(args[i + 1])}' (write {option.Name}={Printable.Of(args[i + 1])} if that is the value)");
                 else throw new UsageException($"{option.Name} needs a value ({option.Value})");
                 if (value.Length == 0) throw new UsageException($"{option.Name} needs a value ({option.Value})");
             }
@@ -105,7 +107,7 @@ internal static class CommandLine
     static int Whole(string text, string option, int minimum)
     {
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v))
-            throw new UsageException($"{option} needs a whole number, not '{text}'");
+            throw new UsageException($"{option} needs a whole number, not '{Printable.Of(text)}'");
         if (v < minimum) throw new UsageException($"{option} must be at least {minimum}, not {v}");
         return v;
     }
@@ -117,6 +119,6 @@ internal static class CommandLine
             "info" => LogLevel.Info,
             "warning" or "warn" => LogLevel.Warning,
             "error" => LogLevel.Error,
-            _ => throw new UsageException($"--log-level must be debug, info, warning or error, not '{text}'"),
+            _ => throw new UsageException($"--log-level must be debug, info, warning or error, not '{Printable.Of(text)}'"),
         };
 }

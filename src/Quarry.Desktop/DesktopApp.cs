@@ -5,9 +5,11 @@ using Quarry.Desktop.Platform;
 using Quarry.Desktop.Rendering;
 using Quarry.Engine.Backends;
 using Quarry.Engine.Core;
+using Quarry.Engine.Driving;
 using Quarry.Engine.Services;
 using Quarry.Engine.Storage;
 using Quarry.Game;
+using Quarry.Game.Ads;
 using Quarry.Game.Scenes;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -38,7 +40,7 @@ internal sealed class DesktopApp(DesktopOptions options)
         string startScene = options.Scene ?? BuildList.Scenes[0].Name;
         if (!BuildList.Scenes.Any(s => s.Name == startScene))
         {
-            Console.Error.WriteLine($"quarry: there is no scene '{startScene}'; the build list has: {string.Join(", ", BuildList.Scenes.Select(s => s.Name))}");
+            Console.Error.WriteLine($"quarry: there is no scene '{Printable.Of(startScene)}'; the build list has: {string.Join(", ", BuildList.Scenes.Select(s => s.Name))}");
             return ExitUsage;
         }
 
@@ -49,24 +51,18 @@ internal sealed class DesktopApp(DesktopOptions options)
             {
                 script = InputScript.Load(options.Script);
             }
-            catch (Exception e) when (e is InputScriptException or IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is InputScriptException or IOException or UnauthorizedAccessException or InvalidDataException)
             {
-                Console.Error.WriteLine($"quarry: script {options.Script}: {e.Message}");
+                Console.Error.WriteLine($"quarry: script {Printable.Of(options.Script, 300)}: {ReasonOf(e)}");
                 return ExitFailed;
             }
         }
 
         Log.Level = options.LogLevel;
         string profileDir = Path.GetFullPath(options.ProfileDirectory ?? ProfileLocation.DefaultDirectory());
-        try
-        {
-            OpenLog(profileDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"quarry: cannot use the profile folder {profileDir}: {e.Message}");
-            return ExitFailed;
-        }
+        string logPath = Path.Combine(profileDir, "quarry.log");
+        if (OpenLog(logPath) is string logProblem)
+            Console.Error.WriteLine($"quarry: cannot write the log file {logPath} ({logProblem}); the log goes to standard error instead");
 
         Raylib.SetTraceLogLevel(options.LogLevel == Engine.Core.LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
         using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
@@ -83,6 +79,8 @@ internal sealed class DesktopApp(DesktopOptions options)
                 if (window == null)
                 {
                     Console.Error.WriteLine($"quarry: cannot open the game window: {problem}.");
+                    if (problem?.Contains("GLX", StringComparison.Ordinal) == true)
+                        Console.Error.WriteLine("The window draws with OpenGL through GLX; Xvfb offers it with Mesa (apt-get install libgl1-mesa-dri).");
                     Console.Error.WriteLine("To run without a screen, start it under a virtual display:");
                     Console.Error.WriteLine("  xvfb-run -a dotnet run --project src/Quarry.Desktop");
                     Console.Error.WriteLine("or use --headless (nothing is drawn).");
@@ -103,12 +101,17 @@ internal sealed class DesktopApp(DesktopOptions options)
             IInputSource input = scripted ?? (window != null ? new RaylibInput() : (IInputSource)new NullInput());
             var host = new GameHost(input, window ?? (IWindow)new NullWindow(), renderer ?? (IRenderer)new NullRenderer());
             World world = host.World;
-            // The world resets the app services as it starts, so the seed goes in after it.
+            // The world resets the app services and the log as it starts, so the seed and the
+            // log's set-up go in after it.
             if (options.Seed is int seed) AppServices.Random = new SeededRandom(seed);
+            Log.Level = options.LogLevel;
+            OpenLog(profileDir);
             audio = CreateAudio(world, window != null);
 
             store = new KeyValueStore(profileDir);
             GameBoot.Configure(world, store);
+            // No ad network serves the desktop: the game shows its own adverts.
+            AppServices.UseAds(new HouseAdNetwork());
             if (renderer != null && world.FindService<IUiFrame>() is { } ui) ui.TextMeasurer = renderer.Fonts;
             Log.Info($"Quarry starting in scene '{startScene}' ({(window != null ? $"{window.Width}x{window.Height} window" : "headless")}), profile {store.FilePath}");
             world.Scenes.LoadNow(startScene);
@@ -116,12 +119,12 @@ internal sealed class DesktopApp(DesktopOptions options)
             if (script != null) RunScript(host, scripted!, script, window);
             else RunFrames(host, window, renderer);
 
-            if (options.Screenshot != null && renderer != null && !renderer.SaveScreenshot(options.Screenshot))
-            {
-                Console.Error.WriteLine($"quarry: could not save the screenshot {options.Screenshot}");
+            if (options.Screenshot != null && renderer != null && !SaveScreenshot(renderer, options.Screenshot))
                 return ExitFailed;
-            }
             Log.Info($"Quarry ended after {_framesRun} frames");
+            store.FlushNow();
+            if (store.SaveProblem is string notSaved)
+                Console.Error.WriteLine($"quarry: progress could not be saved to {store.FilePath}: {notSaved}");
             return ExitOk;
         }
         catch (InputScriptException e)
@@ -138,7 +141,7 @@ internal sealed class DesktopApp(DesktopOptions options)
         }
         finally
         {
-            store?.Flush();
+            store?.FlushNow();
             audio?.Dispose();
             renderer?.Dispose();
             window?.Dispose();
@@ -208,14 +211,38 @@ internal sealed class DesktopApp(DesktopOptions options)
         Log.Info($"{context.Signal} received; stopping after this frame");
     }
 
-    static void OpenLog(string profileDir)
+    /// <summary>Opens the log file (rotating a large one first); null when it is open, else why not.</summary>
+    static string? OpenLog(string path)
     {
-        Directory.CreateDirectory(profileDir);
-        string path = Path.Combine(profileDir, "quarry.log");
-        var info = new FileInfo(path);
-        if (info.Exists && info.Length > LogRotateBytes) File.Move(path, path + ".1", overwrite: true);
-        Log.OpenFile(path);
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > LogRotateBytes) File.Move(path, path + ".1", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not rotated: the log grows on, which is better than no log.
+        }
+        return Log.OpenFile(path);
     }
+
+    static bool SaveScreenshot(RaylibRenderer renderer, string path)
+    {
+        try
+        {
+            if (renderer.SaveScreenshot(path)) return true;
+            Console.Error.WriteLine($"quarry: could not save the screenshot {Printable.Of(path, 300)}: no frame was drawn");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"quarry: could not save the screenshot {Printable.Of(path, 300)}: {e.Message}");
+            Log.Error($"Could not save the screenshot {path}: {e.Message}");
+        }
+        return false;
+    }
+
+    /// <summary>What went wrong, for a message: a file that is not a script says so in plain words.</summary>
+    static string ReasonOf(Exception e) => e is InvalidDataException ? $"not a script file: {e.Message}" : e.Message;
 
     /// <summary>Says what is wrong with the command line, shows the help, and gives the usage exit code.</summary>
     public static int Usage(string problem)

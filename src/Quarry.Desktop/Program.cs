@@ -17,4 +17,13 @@ if (options.Help)
 }
 if (options.VerifyPng != null) return PngCheck.Run(options.VerifyPng, Console.Out);
 
-return new DesktopApp(options).Run();
+try
+{
+    return new DesktopApp(options).Run();
+}
+catch (OutOfMemoryException)
+{
+    // Whatever asked for that much memory, the player gets a sentence and an exit code, not an abort.
+    Console.Error.WriteLine("quarry: ran out of memory; the game cannot go on");
+    return DesktopApp.ExitFailed;
+}

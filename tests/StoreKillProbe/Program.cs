@@ -2,7 +2,9 @@ using Quarry.Engine.Storage;
 using Quarry.StoreKillProbe;
 
 // Writes ever-newer generations of a known snapshot into the store in args[0], flushing each
-// one, until it is killed. The kill test checks that whatever it finds afterwards is whole.
+// one, until it is killed. After each flush returns it acknowledges the generation on standard
+// output ("saved N"); the kill test checks that what it finds afterwards is whole and is at
+// least the last acknowledged generation.
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: StoreKillProbe <profile directory>");
@@ -31,7 +33,8 @@ while (true)
     {
         // The parent times its kill from here, so the kill lands in the write loop, not in start-up.
         Console.Out.WriteLine("ready");
-        Console.Out.Flush();
         announced = true;
     }
+    Console.Out.WriteLine($"saved {generation}");
+    Console.Out.Flush();
 }

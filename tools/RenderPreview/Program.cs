@@ -11,17 +11,12 @@ using Material = Quarry.Engine.Rendering.Material;
 
 // Renders the benchmark scene with effects to PNGs (normal, thermal, no shadows, night) and checks
 // that a marker lands where the engine's WorldToScreenPoint says it does.
-if (args.Length > 0 && args[0] == "--bench")
-{
-    foreach ((string name, double value, string unit) in RenderBenchmark.Run()) Console.WriteLine($"{name} {value} {unit}");
-    return;
-}
 string outDir = args.Length > 0 ? args[0] : "render-preview";
 Directory.CreateDirectory(outDir);
-const int W = RenderBenchmark.Width, H = RenderBenchmark.Height;
+const int W = BenchScene.Width, H = BenchScene.Height;
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.InitWindow(W, H, "Quarry render preview");
-var world = new World(null, new NullWindow(W, H));
+var world = StandardSystems.NewWorld(null, new NullWindow(W, H));
 BenchScene scene = BenchScene.Build();
 Camera cam = scene.Camera;
 cam.transform.SetPositionAndRotation(new Vector3(18f, scene.Field.SampleHeight(18f, 20f) + 2.5f, 20f), Rotations.Euler(8f, 10f, 0f));
@@ -79,7 +74,7 @@ var renderer = new SceneRenderer();
 
 void Frames(int n)
 {
-    for (int i = 0; i < n; i++) RenderBenchmark.Frame(world, renderer);
+    for (int i = 0; i < n; i++) BenchScene.Frame(world, renderer);
 }
 
 void Shot(string name)

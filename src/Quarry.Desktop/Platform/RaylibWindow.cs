@@ -11,27 +11,34 @@ internal sealed class RaylibWindow : IWindow, IDisposable
     public const string Title = "Quarry";
 
     bool _open;
+    /// <summary>Held for as long as the window is open (see <see cref="DisplayProbe"/>).</summary>
+    readonly DisplayProbe? _display;
 
-    RaylibWindow() => _open = true;
+    RaylibWindow(DisplayProbe? display)
+    {
+        _open = true;
+        _display = display;
+    }
 
     /// <summary>Opens the window, or returns null with the reason when there is no display to open it on.</summary>
     public static RaylibWindow? TryOpen(out string? problem)
     {
-        problem = DisplayProbe.Problem();
+        DisplayProbe? display = DisplayProbe.Open(out problem);
         if (problem != null) return null;
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
-            problem = "the window could not be opened on this display";
+            display?.Dispose();
+            problem = "the window could not be opened on this display (Raylib's log above says why)";
             return null;
         }
         Raylib.SetWindowMinSize(320, 180);
         // Escape pauses the game; closing is the window's own business.
         Raylib.SetExitKey(KeyboardKey.Null);
         problem = null;
-        return new RaylibWindow();
+        return new RaylibWindow(display);
     }
 
     /// <summary>Caps the frame rate at the monitor's, for displays where vsync does not hold it back.</summary>
@@ -45,10 +52,39 @@ internal sealed class RaylibWindow : IWindow, IDisposable
     public int Height => Raylib.GetRenderHeight();
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    public bool IsFullscreen => Raylib.IsWindowFullscreen();
+
+    (int Width, int Height) _windowed = (DefaultWidth, DefaultHeight);
+
+    /// <summary>
+    /// Fullscreen at the monitor's own resolution (the window is first sized to it, so the
+    /// picture is not stretched); back in a window at the size it had before.
+    /// </summary>
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen == IsFullscreen) return;
+        if (fullscreen)
+        {
+            _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            int monitor = Raylib.GetCurrentMonitor();
+            (int w, int h) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.SetWindowSize(w, h);
+            Raylib.ToggleFullscreen();
+            Engine.Core.Log.Info($"Window mode: fullscreen at {w}x{h}");
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_windowed.Width, _windowed.Height);
+            Engine.Core.Log.Info($"Window mode: windowed at {_windowed.Width}x{_windowed.Height}");
+        }
+    }
+
     public void Dispose()
     {
         if (!_open) return;
         _open = false;
         Raylib.CloseWindow();
+        _display?.Dispose();
     }
 }

@@ -25,6 +25,9 @@ internal sealed class DynamicBatcher : IDisposable
     int _poolUsed;
     int _vertices, _indices;
 
+    /// <summary>When set, each flushed buffer's vertices are also left in its CPU-side arrays, for a draw observer to read.</summary>
+    public bool KeepCpuCopy { get; set; }
+
     /// <summary>Starts a frame: every pooled buffer is free again.</summary>
     public void BeginFrame() => _poolUsed = 0;
 
@@ -79,9 +82,19 @@ internal sealed class DynamicBatcher : IDisposable
         fixed (ushort* p = _idx) Raylib_cs.Raylib.UpdateMeshBuffer(m, 6, p, _indices * 2, 0);
         m.TriangleCount = _indices / 3;
         m.VertexCount = _vertices;
+        if (KeepCpuCopy) CopyToCpu(m);
         draw(m);
         _vertices = 0;
         _indices = 0;
+    }
+
+    void CopyToCpu(RlMesh m)
+    {
+        _pos.AsSpan(0, _vertices * 3).CopyTo(m.VerticesAs<float>());
+        _nor.AsSpan(0, _vertices * 3).CopyTo(m.NormalsAs<float>());
+        _uv.AsSpan(0, _vertices * 2).CopyTo(m.TexCoordsAs<float>());
+        _col.AsSpan(0, _vertices * 4).CopyTo(m.ColorsAs<byte>());
+        _idx.AsSpan(0, _indices).CopyTo(m.IndicesAs<ushort>());
     }
 
     static RlMesh CreateBuffer()

@@ -11,10 +11,6 @@ namespace Quarry.Desktop.Rendering;
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    // The clear colour stands in for the sky wherever the scene does not cover the frame.
-    static readonly Color SkyTop = new(84, 136, 196, 255);
-    static readonly Color SkyHorizon = new(203, 224, 238, 255);
-
     readonly SceneRenderer _scene = new();
     readonly TextureCache _textures = new();
     readonly FontLibrary _fonts;
@@ -42,10 +38,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         IUiFrame? ui = world.FindService<IUiFrame>();
         if (ui != null && !ReferenceEquals(ui.TextMeasurer, _fonts)) ui.TextMeasurer = _fonts;
 
+        // No clear here: the 3D view paints every pixel of the frame (its cameras clear or draw
+        // the sky, and a frame without a camera is cleared to black), so a full-screen layer
+        // here would only be filled and then covered.
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(SkyHorizon);
-        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        Raylib.DrawRectangleGradientV(0, 0, w, h * 3 / 5, SkyTop, SkyHorizon);
     }
 
     public void DrawScene(World world) => _scene.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -82,20 +78,50 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             return false;
         }
         string full = Path.GetFullPath(path);
-        string? dir = Path.GetDirectoryName(full);
-        if (dir != null) Directory.CreateDirectory(dir);
+        if (Directory.Exists(full)) throw new IOException($"{full} is a folder");
         if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             Log.Warning($"Screenshot {full} is written as PNG whatever its name says.");
-        // Raylib picks the format from the extension, so write under a .png name and move it.
-        string temp = full.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? full : full + ".png";
-        if (!Raylib.ExportImage(_kept, temp))
+        byte[] png = EncodePng(_kept);
+        string folder = Path.GetDirectoryName(full)!;
+        try
         {
-            Log.Error($"Could not write screenshot {full}.");
-            return false;
+            Directory.CreateDirectory(folder);
         }
-        if (temp != full) File.Move(temp, full, overwrite: true);
+        catch (IOException e)
+        {
+            throw new IOException($"the folder {folder} cannot be made ({e.Message})", e);
+        }
+        // Written beside it and renamed into place, so a failed write leaves neither a torn
+        // picture nor a stray file.
+        string part = full + ".part";
+        try
+        {
+            File.WriteAllBytes(part, png);
+            File.Move(part, full, overwrite: true);
+        }
+        catch
+        {
+            File.Delete(part);
+            throw;
+        }
         Log.Info($"Saved screenshot {full} ({_kept.Width}x{_kept.Height})");
         return true;
+    }
+
+    static unsafe byte[] EncodePng(Image image)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (data == null || size <= 0) throw new IOException("the frame could not be encoded as PNG");
+        try
+        {
+            return new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
     }
 
     public void Dispose()

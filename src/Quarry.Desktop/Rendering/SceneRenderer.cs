@@ -47,8 +47,15 @@ public sealed class SceneRenderer : IDisposable
     }
 
     bool _ready;
-    Shader _lit, _depth;
-    RlMaterial _litMaterial, _depthMaterial;
+    Shader _depth, _skyShader;
+    RlMaterial _depthMaterial;
+    // The lit shader's variants by LitVariant.Key, compiled when first needed.
+    readonly LitProgram?[] _programs = new LitProgram?[LitVariant.KeyCount];
+    LitFrame _litFrame;
+    Texture2D _litShadowMap;
+    int _fogVariant;
+    bool _gradedView;
+    bool _hardwareShadowCompare;
     Texture2D _white, _sprite;
     RenderTexture2D _shadowTarget;
     int _shadowResolution;
@@ -60,15 +67,28 @@ public sealed class SceneRenderer : IDisposable
     bool _shadowMapValid;
     int _shadowFrameSkip;
 
-    int _locSunDir, _locSunColor, _locAmbient, _locViewPos, _locFogParams, _locFogColor, _locShadowParams,
-        _locShadowCentre, _locEmission, _locSurface, _locLightViewProj, _locSaturation;
 
     /// <summary>Draw calls issued by the last frame (for the benchmark and diagnostics).</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Triangles the last frame sent through the lit pass, and the last redrawn shadow map took.</summary>
+    /// <summary>Triangles the last frame sent through the lit pass, and through the shadow pass (none on a frame that kept the last map).</summary>
     public int Triangles { get; private set; }
     public int ShadowTriangles { get; private set; }
+
+    /// <summary>Sees every draw of the frames it is set for (the benchmarks' raw baseline copies them).</summary>
+    public IDrawObserver? Observer
+    {
+        get => _observer;
+        set
+        {
+            _observer = value;
+            _batcher.KeepCpuCopy = value != null;
+        }
+    }
+    IDrawObserver? _observer;
+
+    /// <summary>The light's view-projection the shadow map was last drawn with.</summary>
+    public Matrix4x4 LightViewProjection => _lightViewProj;
 
     /// <summary>Draws the world's cameras into a frame of the given pixel size.</summary>
     public void Draw(World world, int width, int height)
@@ -80,6 +100,7 @@ public sealed class SceneRenderer : IDisposable
         _batcher.BeginFrame();
         DrawCalls = 0;
         Triangles = 0;
+        ShadowTriangles = 0;
         _unflushedTriangles = 0;   // the last frame's remainder went with its buffer swap
         Rlgl.DrawRenderBatchActive();
         if (rs == null)
@@ -147,14 +168,21 @@ public sealed class SceneRenderer : IDisposable
         bool thermal = cam.renderMode == CameraRenderMode.Thermal;
 
         Rlgl.DrawRenderBatchActive();
+        // Whatever the first camera leaves outside its viewport would show the last frame.
+        if (first && (x > 0 || y > 0 || x + w < width || y + h < height)) Raylib.ClearBackground(RlColor.Black);
         Rlgl.Viewport(x, y, w, h);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
         SkyMaterial? sky = RenderSettings.skybox;
         switch (cam.clearFlags)
         {
+            case CameraClearFlags.Skybox when !thermal && sky != null:
+                // The sky is drawn after the opaque world, only where nothing covers it: its pixels
+                // are filled once, and no colour clear is painted over first.
+                ClearDepth();
+                break;
             case CameraClearFlags.Skybox:
-                Clear(thermal ? ThermalSky : sky?.horizon ?? cam.backgroundColor);
+                Clear(thermal ? ThermalSky : cam.backgroundColor);
                 break;
             case CameraClearFlags.SolidColor:
                 Clear(thermal ? ThermalSky : cam.backgroundColor);
@@ -163,10 +191,8 @@ public sealed class SceneRenderer : IDisposable
                 Clear(ThermalSky);
                 break;
             case CameraClearFlags.Depth:
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
                 if (first) Clear(EColor.Black);
+                else ClearDepth();
                 break;
             case CameraClearFlags.Nothing:
                 if (first) Clear(EColor.Black);
@@ -175,8 +201,6 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableScissorTest();
 
         Raylib.BeginMode3D(PassCamera);
-        if (cam.clearFlags == CameraClearFlags.Skybox && sky != null && !thermal) DrawSky(cam, sky, aspect);
-
         SetPassState(cam.worldToCameraMatrix, cam.ProjectionFor(aspect), CullFront);
 
         SetFrameUniforms(cam, sun, thermal);
@@ -206,6 +230,11 @@ public sealed class SceneRenderer : IDisposable
         _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         foreach ((Renderer r, EMesh? mesh, _) in _opaque) DrawRenderer(r, mesh, in frustum, shadowPass: false);
         DrawBatched(_batchable, shadowPass: false);
+        if (cam.clearFlags == CameraClearFlags.Skybox && sky != null && !thermal)
+        {
+            DrawSky(cam, sky, aspect);
+            SetPassState(cam.worldToCameraMatrix, cam.ProjectionFor(aspect), CullFront);
+        }
 
         if (_transparent.Count > 0)
         {
@@ -249,21 +278,35 @@ public sealed class SceneRenderer : IDisposable
 
     static readonly EColor ThermalSky = new(0.01f, 0.02f, 0.07f);
 
+    static void ClearDepth()
+    {
+        // With colour writes off the GL clears only the depth buffer.
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
     static void Clear(EColor c)
     {
         Rlgl.ClearColor(c.R8, c.G8, c.B8, 255);
         Rlgl.ClearScreenBuffers();
     }
 
-    /// <summary>The sky as a coarse grid of screen quads whose corner colours follow each view ray's elevation.</summary>
+    /// <summary>
+    /// The sky as a coarse grid of screen quads whose corner colours follow each view ray's
+    /// elevation, at the far end of the depth range and depth-tested, so it fills only the
+    /// pixels the world left empty, with a shader that does nothing but pass the colour on.
+    /// </summary>
     void DrawSky(Camera cam, SkyMaterial sky, float aspect)
     {
         const int Rows = 24, Cols = 4;
+        Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(_skyShader);
         float t = MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f);
         Quaternion rot = cam.transform.rotation;
         Span<RlColor> colours = stackalloc RlColor[(Rows + 1) * (Cols + 1)];
@@ -288,12 +331,15 @@ public sealed class SceneRenderer : IDisposable
             }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
+        DrawCalls++;
 
+        // The far plane: depth 1, which passes the less-or-equal test only where the clear left it.
         static void Corner(RlColor c, float x, float y)
         {
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Rlgl.Vertex3f(x, y, 0f);
+            Rlgl.Vertex3f(x, y, 1f);
         }
     }
 
@@ -305,29 +351,38 @@ public sealed class SceneRenderer : IDisposable
         EColor fogColour = RenderSettings.fogColor;
         float mode = !RenderSettings.fog ? 0f : RenderSettings.fogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
         if (thermal && mode == 0f) mode = 1f; // heat vision still fades far ground into the dark
-        Set(_locSunDir, sunDir);
-        Set(_locSunColor, new Vector3(sc.R, sc.G, sc.B));
-        Set(_locAmbient, new Vector3(amb.R, amb.G, amb.B));
-        Set(_locViewPos, cam.transform.position);
         float fogScale = MathF.Max(1e-3f, cam.fogDistanceScale);
-        Set(_locFogParams, new Vector4(RenderSettings.fogStartDistance * fogScale, RenderSettings.fogEndDistance * fogScale, RenderSettings.fogDensity / fogScale, mode));
-        Raylib.SetShaderValue(_lit, _locSaturation, Math.Clamp(cam.saturation, 0f, 1f), ShaderUniformDataType.Float);
-        Set(_locFogColor, new Vector3(fogColour.R, fogColour.G, fogColour.B));
         float strength = sun?.shadowStrength ?? 0f;
-        Set(_locShadowParams, new Vector4(_shadowsThisFrame ? 1f : 0f, strength, 1f / Math.Max(1, _shadowResolution), _shadowRadius));
-        Set(_locShadowCentre, _shadowCentre);
-        Raylib.SetShaderValueMatrix(_lit, _locLightViewProj, Matrix4x4.Transpose(_lightViewProj));
-        unsafe
-        {
-            _litMaterial.Maps[1].Texture = _shadowsThisFrame ? _shadowTarget.Depth : _white;
-        }
-        _thermalView = thermal ? 1f : 0f;
+        var frame = new LitFrame(sunDir, new Vector3(sc.R, sc.G, sc.B), new Vector3(amb.R, amb.G, amb.B), cam.transform.position,
+            new Vector4(RenderSettings.fogStartDistance * fogScale, RenderSettings.fogEndDistance * fogScale, RenderSettings.fogDensity / fogScale, mode),
+            new Vector3(fogColour.R, fogColour.G, fogColour.B), Math.Clamp(cam.saturation, 0f, 1f),
+            new Vector4(_shadowsThisFrame ? 1f : 0f, strength, 1f / Math.Max(1, _shadowResolution), _shadowRadius), _shadowCentre, _lightViewProj);
+        _litFrame = frame;
+        _litShadowMap = _shadowsThisFrame ? _shadowTarget.Depth : _white;
+        _passNumber++;
+        _thermalView = thermal;
+        _gradedView = !thermal && cam.saturation < 1f;
+        _fogVariant = (int)mode;
     }
 
-    float _thermalView;
+    bool _thermalView;
+    int _passNumber;
+    readonly int[] _programFrame = new int[LitVariant.KeyCount];
 
-    void Set(int loc, Vector3 v) => Raylib.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Vec3);
-    void Set(int loc, Vector4 v) => Raylib.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Vec4);
+    /// <summary>The cheapest variant of the lit shader that draws this surface as it should look, with this pass's uniforms set.</summary>
+    LitProgram ProgramFor(bool textured, bool receiveShadows)
+    {
+        var variant = new LitVariant(textured, !_thermalView && _shadowsThisFrame && receiveShadows && _hardwareShadowCompare,
+            _thermalView, _gradedView, _fogVariant);
+        int key = variant.Key;
+        LitProgram program = _programs[key] ??= new LitProgram(variant, _white);
+        if (_programFrame[key] != _passNumber)
+        {
+            _programFrame[key] = _passNumber;
+            program.SetFrame(in _litFrame, _litShadowMap);
+        }
+        return program;
+    }
 
     // ---- renderers ----------------------------------------------------------------------------------
 
@@ -394,13 +449,16 @@ public sealed class SceneRenderer : IDisposable
         else
         {
             EColor c = m?.color ?? EColor.White;
-            _litMaterial.Maps[0].Color = new RlColor(c.R8, c.G8, c.B8, c.A8);
-            _litMaterial.Maps[0].Texture = m?.mainTexture != null ? _gpu.Get(m.mainTexture) : _white;
+            var colour = new RlColor(c.R8, c.G8, c.B8, c.A8);
+            bool textured = m?.mainTexture != null;
+            LitProgram program = ProgramFor(textured, receiveShadows);
             EColor e = m?.emissionColor ?? EColor.Black;
-            Set(_locEmission, new Vector3(e.R, e.G, e.B));
-            Set(_locSurface, new Vector4(m != null && m.unlit ? 1f : 0f, receiveShadows ? 1f : 0f, m?.heat ?? 0f, _thermalView));
-            Raylib.DrawMesh(part, _litMaterial, rl);
+            program.SetSurface(colour, textured ? _gpu.Get(m!.mainTexture!) : _white, new Vector3(e.R, e.G, e.B),
+                new Vector4(m != null && m.unlit ? 1f : 0f, receiveShadows ? 1f : 0f, m?.heat ?? 0f, _thermalView ? 1f : 0f));
+            Raylib.DrawMesh(part, program.Material, rl);
+            _observer?.Drew(part, world, colour, shadowPass);
         }
+        if (shadowPass) _observer?.Drew(part, world, RlColor.White, shadowPass);
         DrawCalls++;
         if (!shadowPass) Triangles += part.TriangleCount;
         else ShadowTriangles += part.TriangleCount;
@@ -424,7 +482,7 @@ public sealed class SceneRenderer : IDisposable
         _unflushedTriangles += triangles;
         if (_unflushedTriangles < HandOffTriangles) return;
         _unflushedTriangles = 0;
-        GlFlush.Now();
+        Gl.Flush();
     }
 
     /// <summary>
@@ -511,7 +569,6 @@ public sealed class SceneRenderer : IDisposable
         _shadowCentre = centre;
         _shadowRadius = radius;
         _shadowMapValid = true;
-        ShadowTriangles = 0;
         Frustum lightFrustum = Frustum.FromViewProjection(_lightViewProj);
 
         Rlgl.DrawRenderBatchActive();
@@ -557,28 +614,15 @@ public sealed class SceneRenderer : IDisposable
     void CreateShadowTarget(int res)
     {
         UnloadShadowTarget();
-        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
-        target.Texture.Width = res;
-        target.Texture.Height = res;
-        Rlgl.EnableFramebuffer(target.Id);
-        target.Depth.Id = Rlgl.LoadTextureDepth(res, res, false);
-        target.Depth.Width = res;
-        target.Depth.Height = res;
-        target.Depth.Format = (PixelFormat)19; // a depth texture, as rlgl reports it
-        target.Depth.Mipmaps = 1;
-        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(target.Id)) Engine.Core.Log.Warning("The shadow map framebuffer is incomplete; shadows will be missing.");
-        Rlgl.DisableFramebuffer();
-        _shadowTarget = target;
+        _shadowTarget = DepthTarget.Create(res);
+        _hardwareShadowCompare = Gl.MakeDepthCompare(_shadowTarget.Depth.Id);
         _shadowResolution = res;
         _shadowMapValid = false;
     }
 
     void UnloadShadowTarget()
     {
-        if (_shadowTarget.Id == 0) return;
-        Rlgl.UnloadFramebuffer(_shadowTarget.Id);
-        Rlgl.UnloadTexture(_shadowTarget.Depth.Id);
+        DepthTarget.Unload(_shadowTarget);
         _shadowTarget = default;
         _shadowResolution = 0;
     }
@@ -707,22 +751,8 @@ public sealed class SceneRenderer : IDisposable
     {
         if (_ready) return;
         _ready = true;
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        _locSunDir = Raylib.GetShaderLocation(_lit, "sunDir");
-        _locSunColor = Raylib.GetShaderLocation(_lit, "sunColor");
-        _locAmbient = Raylib.GetShaderLocation(_lit, "ambientColor");
-        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
-        _locFogParams = Raylib.GetShaderLocation(_lit, "fogParams");
-        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
-        _locShadowParams = Raylib.GetShaderLocation(_lit, "shadowParams");
-        _locShadowCentre = Raylib.GetShaderLocation(_lit, "shadowCentre");
-        _locEmission = Raylib.GetShaderLocation(_lit, "emission");
-        _locSurface = Raylib.GetShaderLocation(_lit, "surface");
-        _locLightViewProj = Raylib.GetShaderLocation(_lit, "lightViewProj");
-        _locSaturation = Raylib.GetShaderLocation(_lit, "saturation");
-        _lit.Locs[(int)ShaderLocationIndex.MapSpecular] = Raylib.GetShaderLocation(_lit, "texture1");
-
+        _skyShader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         Image white = Raylib.GenImageColor(1, 1, RlColor.White);
         _white = Raylib.LoadTextureFromImage(white);
         Raylib.UnloadImage(white);
@@ -731,9 +761,6 @@ public sealed class SceneRenderer : IDisposable
         Raylib.UnloadImage(dot);
         Raylib.SetTextureFilter(_sprite, TextureFilter.Bilinear);
 
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
-        _litMaterial.Maps[1].Texture = _white;
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
     }
@@ -746,8 +773,13 @@ public sealed class SceneRenderer : IDisposable
         _batcher.Dispose();
         _batches.Clear();
         UnloadShadowTarget();
-        Raylib.UnloadShader(_lit);
+        for (int key = 0; key < _programs.Length; key++)
+        {
+            _programs[key]?.Dispose();
+            _programs[key] = null;
+        }
         Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_skyShader);
         Raylib.UnloadTexture(_white);
         Raylib.UnloadTexture(_sprite);
     }

@@ -17,6 +17,12 @@ public interface IWindow
     int Width { get; }
     int Height { get; }
     bool CloseRequested { get; }
+
+    /// <summary>Whether the game fills the screen rather than sitting in a window.</summary>
+    bool IsFullscreen { get; }
+
+    /// <summary>Fills the screen, or goes back to the window as it was.</summary>
+    void SetFullscreen(bool fullscreen);
 }
 
 /// <summary>Draws a frame of the world: the cameras' views, the UI, then the immediate-mode GUI.</summary>
@@ -26,7 +32,11 @@ public interface IRenderer
     void DrawScene(World world);
     void DrawGui(World world);
     void EndFrame(World world);
-    /// <summary>Saves the last finished frame as a PNG; false when nothing could be saved.</summary>
+    /// <summary>
+    /// Saves the last finished frame as a PNG; false when there is no frame to save (a renderer
+    /// that draws nothing). A file that cannot be written throws <see cref="IOException"/> or
+    /// <see cref="UnauthorizedAccessException"/> with the real reason, and leaves no file behind.
+    /// </summary>
     bool SaveScreenshot(string path);
 }
 
@@ -40,6 +50,8 @@ public sealed class NullWindow(int width = 1280, int height = 720) : IWindow
     public int Width { get; set; } = width;
     public int Height { get; set; } = height;
     public bool CloseRequested => false;
+    public bool IsFullscreen { get; private set; }
+    public void SetFullscreen(bool fullscreen) => IsFullscreen = fullscreen;
 }
 
 public sealed class NullRenderer : IRenderer

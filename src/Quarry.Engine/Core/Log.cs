@@ -13,6 +13,15 @@ public static class Log
     static readonly object Gate = new();
     static StreamWriter? _file;
 
+    // A new world (and so every test) starts with the log as a fresh process has it: at info
+    // level, not echoed, writing to no file. The host sets it up for its run after making the world.
+    static Log() => StaticState.Register(static () =>
+    {
+        Level = LogLevel.Info;
+        EchoToStandardError = false;
+        CloseFile();
+    });
+
     /// <summary>Lines below this level are dropped.</summary>
     public static LogLevel Level { get; set; } = LogLevel.Info;
 
@@ -22,17 +31,31 @@ public static class Log
     /// <summary>Every line that passes the level filter, for tests and tools to inspect.</summary>
     public static event Action<LogLevel, string>? Written;
 
-    /// <summary>Opens (appending) the log file; earlier file is closed.</summary>
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Opens (appending) the log file; an earlier one is closed. A log file that cannot be opened
+    /// (a read-only folder or file, a folder in its place) must not stop the game: the lines then
+    /// go to standard error instead, and the reason is returned. Null when the file is open.
+    /// </summary>
+    public static string? OpenFile(string path)
     {
         lock (Gate)
         {
             _file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+            _file = null;
+            try
             {
-                AutoFlush = true,
-            };
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+                {
+                    AutoFlush = true,
+                };
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                EchoToStandardError = true;
+                return e.Message;
+            }
         }
     }
 

@@ -33,6 +33,8 @@ public sealed class SceneSet
 
     public int sceneCountInBuildSettings => _buildList.Count;
     public int loadedSceneCount => _loaded.Count;
+    /// <summary>Loads asked for that have not been built yet.</summary>
+    public int pendingLoadCount => _pending.Count;
     public Scene GetSceneAt(int i) => _loaded[i];
 
     public Scene ActiveScene => _active ??= CreateLooseScene("Untitled");

@@ -33,6 +33,9 @@ public sealed class Transform : Component
     /// </summary>
     internal event Action? PlacementChanged;
 
+    /// <summary>Counts every change of parent anywhere, so a cache of what lies up the hierarchy can tell when to look again.</summary>
+    internal static int ParentChanges { get; private set; }
+
     internal IReadOnlyList<Transform> Children => _children;
 
     public Transform? parent
@@ -210,6 +213,7 @@ public sealed class Transform : Component
         else OwnerScene?.RemoveRoot(gameObject);
 
         _parent = newParent;
+        ParentChanges++;
         if (newParent != null)
         {
             newParent._children.Add(this);

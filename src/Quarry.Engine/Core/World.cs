@@ -1,17 +1,18 @@
 using System.Numerics;
 using System.Reflection;
 using Quarry.Engine.Backends;
-using Quarry.Engine.Input;
 
 namespace Quarry.Engine.Core;
 
 /// <summary>
-/// The running game world: scenes, behaviours, engine systems and the frame loop.
+/// The running game world: scenes, behaviours, engine systems and the frame loop. The world
+/// knows its systems only as <see cref="EngineSystem"/>s and the services they offer; the host
+/// adds the standard set (see Backends.StandardSystems).
 /// Frame order: input, fixed steps, Update, coroutines and delayed calls, animation,
 /// LateUpdate, render (by the host), immediate-mode GUI, deferred destroys, scene loads,
 /// end-of-frame work (profile flush).
 /// </summary>
-public sealed partial class World
+public sealed class World
 {
     static World? _current;
 
@@ -48,15 +49,12 @@ public sealed partial class World
         StaticState.ResetAll();
         // The world resets the clock itself rather than through StaticState, so it happens once.
         Time.Reset();
-        global::Quarry.Engine.Input.Input.Reset();
         InputSource = input ?? new NullInput();
         Window = window ?? new NullWindow();
         Scenes = new SceneSet(this);
-        CreateStandardSystems();
     }
 
-    partial void CreateStandardSystems();
-
+    /// <summary>Adds an engine system; each phase runs the systems' hooks in the order they were added.</summary>
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         _systems.Add(system);
@@ -82,7 +80,7 @@ public sealed partial class World
     public void Simulate(float realDeltaSeconds)
     {
         Time.BeginFrame(realDeltaSeconds);
-        global::Quarry.Engine.Input.Input.NewFrame(InputSource, Window);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].ReadInput();
         // A behaviour that appeared last frame starts before this frame's pointer events reach it.
         RunPendingStarts();
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterInput();
@@ -392,9 +390,9 @@ public sealed partial class World
     public void VisitObjects(Func<GameObject, bool> visitor, bool includeInactive = false)
     {
         Scenes.CollectScenes(_sceneScratch);
-        foreach (Scene s in _sceneScratch)
+        for (int k = 0; k < _sceneScratch.Count; k++)
         {
-            IReadOnlyList<GameObject> roots = s.Roots;
+            IReadOnlyList<GameObject> roots = _sceneScratch[k].Roots;
             for (int i = 0; i < roots.Count; i++)
                 if (!Visit(roots[i], visitor, includeInactive)) return;
         }
@@ -414,50 +412,93 @@ public sealed partial class World
 
     internal GameObject? FindByName(string name) => FindFirst(name, byTag: false);
 
+    // The searches below walk the tree themselves rather than through a visitor, so the ones a
+    // behaviour runs every frame build no closure and allocate nothing.
+
     GameObject? FindFirst(string value, bool byTag)
     {
-        GameObject? found = null;
-        VisitObjects(go =>
+        Scenes.CollectScenes(_sceneScratch);
+        for (int k = 0; k < _sceneScratch.Count; k++)
         {
-            if ((byTag ? go.tag : go.name) != value) return true;
-            found = go;
-            return false;
-        });
-        return found;
+            IReadOnlyList<GameObject> roots = _sceneScratch[k].Roots;
+            for (int i = 0; i < roots.Count; i++)
+                if (FindIn(roots[i], value, byTag) is { } found) return found;
+        }
+        return null;
+    }
+
+    static GameObject? FindIn(GameObject go, string value, bool byTag)
+    {
+        if (!go.activeSelf) return null;
+        if ((byTag ? go.tag : go.name) == value) return go;
+        IReadOnlyList<Transform> children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FindIn(children[i].gameObject, value, byTag) is { } found) return found;
+        return null;
     }
 
     internal GameObject[] FindAllWithTag(string tag)
     {
         var list = new List<GameObject>();
-        VisitObjects(go =>
+        Scenes.CollectScenes(_sceneScratch);
+        for (int k = 0; k < _sceneScratch.Count; k++)
         {
-            if (go.tag == tag) list.Add(go);
-            return true;
-        });
+            IReadOnlyList<GameObject> roots = _sceneScratch[k].Roots;
+            for (int i = 0; i < roots.Count; i++) CollectTagged(roots[i], tag, list);
+        }
         return list.ToArray();
+    }
+
+    static void CollectTagged(GameObject go, string tag, List<GameObject> into)
+    {
+        if (!go.activeSelf) return;
+        if (go.tag == tag) into.Add(go);
+        IReadOnlyList<Transform> children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectTagged(children[i].gameObject, tag, into);
     }
 
     internal T? FindObjectOfType<T>() where T : class
     {
-        T? found = null;
-        VisitObjects(go =>
+        Scenes.CollectScenes(_sceneScratch);
+        for (int k = 0; k < _sceneScratch.Count; k++)
         {
-            found = go.GetComponent<T>();
-            return found == null;
-        });
-        return found;
+            IReadOnlyList<GameObject> roots = _sceneScratch[k].Roots;
+            for (int i = 0; i < roots.Count; i++)
+                if (FirstOfType<T>(roots[i]) is { } found) return found;
+        }
+        return null;
+    }
+
+    static T? FirstOfType<T>(GameObject go) where T : class
+    {
+        if (!go.activeSelf) return null;
+        if (go.GetComponent<T>() is { } found) return found;
+        IReadOnlyList<Transform> children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FirstOfType<T>(children[i].gameObject) is { } inChild) return inChild;
+        return null;
     }
 
     internal T[] FindObjectsOfType<T>() where T : class
     {
         var list = new List<T>();
-        VisitObjects(go =>
+        Scenes.CollectScenes(_sceneScratch);
+        for (int k = 0; k < _sceneScratch.Count; k++)
         {
-            foreach (Component c in go.Components)
-                if (c is T t && !c.IsDestroyed) list.Add(t);
-            return true;
-        });
+            IReadOnlyList<GameObject> roots = _sceneScratch[k].Roots;
+            for (int i = 0; i < roots.Count; i++) CollectOfType(roots[i], list);
+        }
         return list.ToArray();
+    }
+
+    static void CollectOfType<T>(GameObject go, List<T> into) where T : class
+    {
+        if (!go.activeSelf) return;
+        List<Component> comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T t && !comps[i].IsDestroyed) into.Add(t);
+        IReadOnlyList<Transform> children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectOfType(children[i].gameObject, into);
     }
 
     /// <summary>Which per-frame hooks a behaviour type overrides, so the rest cost nothing.</summary>

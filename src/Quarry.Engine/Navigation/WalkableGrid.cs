@@ -23,17 +23,20 @@ public sealed class WalkableGrid
     bool _dirty = true;
     int _builtFromVersion;
 
-    // A* scratch, kept between searches so that only the resulting path allocates.
-    float[] _g = [];
-    int[] _parent = [];
-    int[] _seen = [];
-    int[] _closed = [];
+    // A* scratch, made with the grid and kept between searches, so a plan in the middle of a
+    // hunt allocates nothing (the path's own corner list aside, which grows once).
+    readonly float[] _g;
+    readonly int[] _parent;
+    readonly int[] _seen;
+    readonly int[] _closed;
     int _search;
-    int[] _heap = [];
-    float[] _heapKey = [];
+    int[] _heap;
+    float[] _heapKey;
     int _heapCount;
-    readonly List<int> _cells = [];
-    readonly List<Vector3> _points = [];
+    /// <summary>Cells the last search took off its open list (what a plan cost).</summary>
+    internal int LastSearchVisits { get; private set; }
+    readonly List<int> _cells;
+    readonly List<Vector3> _points;
 
     /// <summary>A grid over a terrain; cells cover the whole height field.</summary>
     public WalkableGrid(HeightField ground, float cellSize)
@@ -57,7 +60,17 @@ public sealed class WalkableGrid
         _flatHeight = origin.Y;
         Width = Math.Max(1, (int)MathF.Ceiling(sizeX / cellSize - 1e-4f));
         Depth = Math.Max(1, (int)MathF.Ceiling(sizeZ / cellSize - 1e-4f));
-        _walkable = new bool[Width * Depth];
+        int n = Width * Depth;
+        _walkable = new bool[n];
+        _g = new float[n];
+        _parent = new int[n];
+        _seen = new int[n];
+        _closed = new int[n];
+        _heap = new int[Math.Max(16, n)];
+        _heapKey = new float[Math.Max(16, n)];
+        // A path visits at most a cell per step along the longer side, and a little more round obstacles.
+        _cells = new List<int>(2 * (Width + Depth));
+        _points = new List<Vector3>(2 * (Width + Depth));
     }
 
     public HeightField? Ground { get; }
@@ -395,16 +408,6 @@ public sealed class WalkableGrid
     /// <summary>A* from (si, sj) to (ei, ej); fills <see cref="_cells"/> from the end back to the start.</summary>
     bool Search(int si, int sj, int ei, int ej, out int reached)
     {
-        int n = Width * Depth;
-        if (_g.Length != n)
-        {
-            _g = new float[n];
-            _parent = new int[n];
-            _seen = new int[n];
-            _closed = new int[n];
-            _heap = new int[Math.Max(16, n)];
-            _heapKey = new float[Math.Max(16, n)];
-        }
         if (++_search == int.MaxValue)
         {
             Array.Clear(_seen);
@@ -420,12 +423,14 @@ public sealed class WalkableGrid
         int best = start;
         float bestH = Heuristic(si, sj, ei, ej);
         const float Diagonal = 1.41421356f;
+        LastSearchVisits = 0;
 
         while (_heapCount > 0)
         {
             int cur = Pop();
             if (_closed[cur] == _search) continue;
             _closed[cur] = _search;
+            LastSearchVisits++;
             int ci = cur % Width, cj = cur / Width;
             float h = Heuristic(ci, cj, ei, ej);
             if (h < bestH) { bestH = h; best = cur; }
@@ -457,10 +462,17 @@ public sealed class WalkableGrid
         return best == goal;
     }
 
+    /// <summary>
+    /// The octile distance, a shade over: on open ground a great many cells share the same
+    /// estimated total, and without a tie-break the search opens all of them (a widening diamond,
+    /// growing with the square of the trip). Weighting the estimate by one part in a thousand
+    /// ranks, among equals, the cell nearer the goal first, so the search runs straight along the
+    /// path; a path found is at most that much longer than the shortest.
+    /// </summary>
     static float Heuristic(int i, int j, int ei, int ej)
     {
         int dx = Math.Abs(i - ei), dz = Math.Abs(j - ej);
-        return Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz);
+        return (Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz)) * 1.001f;
     }
 
     void Push(int node, float key)

@@ -18,6 +18,8 @@ public abstract class Collider : Behaviour
 
     // Broad-phase bookkeeping, owned by PhysicsWorld.
     internal int Proxy = -1;
+    internal int TriggerProxy = -1;   // a trigger's place in the separate tree of triggers
+    internal int BodyCheckedAt = -1;  // Transform.ParentChanges when the body was last looked up
     internal bool Registered;
     internal bool Queued;
     internal Rigidbody? Body;
@@ -33,7 +35,12 @@ public abstract class Collider : Behaviour
     public bool isTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (Registered) _world!.OnTriggerFlagChanged(this);
+        }
     }
 
     /// <summary>The world-space box around the shape as it is placed now.</summary>
@@ -112,6 +119,9 @@ public abstract class Collider : Behaviour
     }
 
     internal Bounds CachedBounds => _bounds;
+
+    /// <summary>Whether the transform or shape changed since the cached world shape was worked out.</summary>
+    internal bool ShapeStale => _shapeDirty;
 
     internal int Layer => gameObject.layer;
 

@@ -12,13 +12,15 @@ namespace Quarry.Engine.Physics;
 /// Trigger rule: a trigger and another collider report contact only if at least one of the two
 /// belongs to an enabled <see cref="Rigidbody"/> (a kinematic one counts), and not when both
 /// belong to the same body. Contacts are checked after every fixed step's integration; both
-/// objects' enabled behaviours (and the body's, when the body sits on a parent) receive
+/// objects' enabled <see cref="ITriggerListener"/> behaviours (and the body's, when the body sits on a parent) receive
 /// OnTriggerEnter once when the contact begins and OnTriggerExit once when it ends, including
 /// when one side is disabled or destroyed (then only the other side, if still live, hears it).
 /// </remarks>
 public sealed class PhysicsWorld : EngineSystem
 {
     readonly AabbTree _tree = new();
+    // Triggers once more on their own: a solid collider of a body only needs to meet triggers.
+    readonly AabbTree _triggers = new();
     readonly UniformGrid _grid = new(8f);
     int _stamp;
     int _count;
@@ -26,6 +28,8 @@ public sealed class PhysicsWorld : EngineSystem
     int _outlyingAfterRecentre;
     readonly List<Collider> _moved = [];
     readonly List<TerrainCollider> _terrains = [];
+    readonly List<Collider> _triggerList = [];
+    int _bodyTriggers;   // trigger colliders that belong to a body
     readonly List<Rigidbody> _bodies = [];
     readonly List<Collider> _candidates = [];
     readonly List<RaycastHit> _hits = [];
@@ -33,7 +37,7 @@ public sealed class PhysicsWorld : EngineSystem
     Dictionary<long, Contact> _contacts = [];
     Dictionary<long, Contact> _nextContacts = [];
     readonly List<(Collider Self, Collider Other, bool Enter)> _events = [];
-    readonly List<Behaviour> _receivers = [];
+    readonly List<ITriggerListener> _receivers = [];
 
     readonly record struct Contact(Collider A, Collider B);
 
@@ -56,6 +60,7 @@ public sealed class PhysicsWorld : EngineSystem
         _count++;
         Attach(c, c.FindBody());
         if (c is TerrainCollider t) _terrains.Add(t);
+        if (c.isTrigger) _triggerList.Add(c);
     }
 
     internal void Unregister(Collider c)
@@ -66,12 +71,14 @@ public sealed class PhysicsWorld : EngineSystem
         _count--;
         Attach(c, null);
         if (c is TerrainCollider t) _terrains.Remove(t);
+        if (c.isTrigger) _triggerList.Remove(c);
     }
 
     /// <summary>Small colliders go into the grid's columns, the rest (and the ground) into the tree.</summary>
     void Place(Collider c, bool mayCentre = true)
     {
         Bounds b = c.CachedBounds;
+        if (c.isTrigger) c.TriggerProxy = _triggers.Insert(c, b);
         if (mayCentre) _grid.CentreOn(b.center);
         bool outside = false;
         if (!c.IsTerrain && _grid.TryRange(b, out int x0, out int z0, out int x1, out int z1, out outside))
@@ -89,6 +96,11 @@ public sealed class PhysicsWorld : EngineSystem
 
     void Unplace(Collider c)
     {
+        if (c.TriggerProxy >= 0)
+        {
+            _triggers.Remove(c.TriggerProxy);
+            c.TriggerProxy = -1;
+        }
         if (c.InGrid) _grid.Remove(c);
         else if (c.Proxy >= 0)
         {
@@ -106,6 +118,7 @@ public sealed class PhysicsWorld : EngineSystem
     void Replace(Collider c)
     {
         Bounds b = c.CachedBounds;
+        if (c.TriggerProxy >= 0) _triggers.Move(c.TriggerProxy, b);
         int x0 = 0, z0 = 0, x1 = 0, z1 = 0;
         bool outside = false;
         bool fits = !c.IsTerrain && _grid.TryRange(b, out x0, out z0, out x1, out z1, out outside);
@@ -151,6 +164,18 @@ public sealed class PhysicsWorld : EngineSystem
         _outlyingAfterRecentre = _outlying;
     }
 
+    internal void OnTriggerFlagChanged(Collider c)
+    {
+        Unplace(c);
+        Place(c, mayCentre: false);
+        if (c.isTrigger) _triggerList.Add(c);
+        else _triggerList.Remove(c);
+        int change = c.isTrigger ? 1 : -1;
+        if (c.Body == null) return;
+        c.Body.TriggerColliders += change;
+        _bodyTriggers += change;
+    }
+
     internal void Enqueue(Collider c)
     {
         c.Queued = true;
@@ -174,12 +199,23 @@ public sealed class PhysicsWorld : EngineSystem
         foreach (Collider c in rb.Colliders.ToArray()) Attach(c, c.FindBody());
     }
 
-    static void Attach(Collider c, Rigidbody? body)
+    void Attach(Collider c, Rigidbody? body)
     {
         if (c.Body == body) return;
-        c.Body?.Colliders.Remove(c);
+        int trigger = c.isTrigger ? 1 : 0;
+        if (c.Body != null)
+        {
+            c.Body.Colliders.Remove(c);
+            c.Body.TriggerReach = -1f;
+            c.Body.TriggerColliders -= trigger;
+            _bodyTriggers -= trigger;
+        }
         c.Body = body;
-        body?.Colliders.Add(c);
+        if (body == null) return;
+        body.Colliders.Add(c);
+        body.TriggerReach = -1f;
+        body.TriggerColliders += trigger;
+        _bodyTriggers += trigger;
     }
 
     /// <summary>Refits every collider whose transform or shape changed since the last query.</summary>
@@ -188,6 +224,7 @@ public sealed class PhysicsWorld : EngineSystem
         RecentreIfMostlyOff();
         for (int i = 0; i < _terrains.Count; i++)
             if (_terrains[i].FieldChanged) _terrains[i].RefitField();
+        _parentChangesSeen = Transform.ParentChanges;
         if (_moved.Count == 0) return;
         for (int i = 0; i < _moved.Count; i++)
         {
@@ -196,12 +233,16 @@ public sealed class PhysicsWorld : EngineSystem
             if (!c.Registered) continue;
             c.EnsureShape();
             Replace(c);
-            // A move may have been a change of parent, and so of body.
+            // A move may have been a change of parent, and so of body: look again only if some parent changed.
+            if (c.BodyCheckedAt == Transform.ParentChanges) continue;
+            c.BodyCheckedAt = Transform.ParentChanges;
             Rigidbody? body = c.FindBody();
             if (body != c.Body) Attach(c, body);
         }
         _moved.Clear();
     }
+
+    int _parentChangesSeen = -1;
 
     // ---- queries -----------------------------------------------------------------------------
 
@@ -452,12 +493,78 @@ public sealed class PhysicsWorld : EngineSystem
             if (!rb.Registered) continue;
             rb.Integrate(dt, g);
         }
-        Sync();
+        // Only what the step itself reads is brought up to date here; the rest of what moved is
+        // placed in the broad phase lazily, before the next query.
+        SyncGround();
         if (_terrains.Count > 0)
             for (int i = 0; i < _bodies.Count; i++)
                 if (!_bodies[i].isKinematic) RestOnGround(_bodies[i], dt);
-        Sync();
+        // A trigger on a body looks for everything around it, so everything must be in place;
+        // a solid collider only looks for triggers, so only they must be.
+        // A change of parent can move a collider to another body, which only a full refit notices.
+        if (_bodyTriggers > 0 || _parentChangesSeen != Transform.ParentChanges) Sync();
+        else SyncTriggers();
         DetectTriggers();
+    }
+
+    void SyncGround()
+    {
+        RecentreIfMostlyOff();
+        for (int i = 0; i < _terrains.Count; i++)
+        {
+            TerrainCollider t = _terrains[i];
+            if (t.FieldChanged) t.RefitField();
+            if (!t.ShapeStale) continue;
+            t.EnsureShape();
+            Replace(t);
+        }
+    }
+
+    /// <summary>Refits the triggers that moved in the separate tree of triggers.</summary>
+    void SyncTriggers()
+    {
+        for (int i = 0; i < _triggerList.Count; i++)
+        {
+            Collider t = _triggerList[i];
+            if (!t.ShapeStale) continue;
+            t.EnsureShape();
+            if (t.TriggerProxy >= 0) _triggers.Move(t.TriggerProxy, t.CachedBounds);
+        }
+    }
+
+    /// <summary>Fixed steps between fresh measurements of a body's reach (each body on its own beat).</summary>
+    const int ReachSteps = 25;
+    int _step;
+
+    /// <summary>
+    /// Whether any trigger other than the body's own lies within reach of it: if none does, its
+    /// solid colliders cannot touch one, and need neither refitting nor a look for contacts. The
+    /// reach is measured from the colliders' boxes whenever they are worked out, and at least
+    /// every <see cref="ReachSteps"/> steps, with room for limbs that swing further in between.
+    /// </summary>
+    bool NearTrigger(Rigidbody rb, int index)
+    {
+        if (_triggers.LeafCount == 0) return false;
+        Vector3 p = rb.transform.position;
+        if (rb.TriggerReach < 0f || (_step + index) % ReachSteps == 0) rb.TriggerReach = ReachOf(rb, p);
+        Vector3 r = new(rb.TriggerReach * 1.5f + 1f);
+        _candidates.Clear();
+        _triggers.Query(p - r, p + r, _candidates);
+        foreach (Collider t in _candidates)
+            if (t.Body != rb) return true;
+        return false;
+    }
+
+    static float ReachOf(Rigidbody rb, Vector3 p)
+    {
+        float reach = 0f;
+        foreach (Collider c in rb.Colliders)
+        {
+            c.EnsureShape();
+            Bounds b = c.CachedBounds;
+            reach = MathF.Max(reach, Vector3.Distance(p, Vector3.Clamp(p, b.min, b.max)) + (b.max - b.min).Length());
+        }
+        return reach;
     }
 
     void RestOnGround(Rigidbody rb, float dt)
@@ -496,15 +603,23 @@ public sealed class PhysicsWorld : EngineSystem
 
     void DetectTriggers()
     {
+        _step++;
         _nextContacts.Clear();
         for (int i = 0; i < _bodies.Count; i++)
         {
             Rigidbody rb = _bodies[i];
+            bool nearTrigger = NearTrigger(rb, i);
+            if (!nearTrigger && rb.TriggerColliders == 0) continue;
+            if (nearTrigger) rb.TriggerReach = ReachOf(rb, rb.transform.position);
             foreach (Collider c in rb.Colliders)
             {
+                if (!c.isTrigger && !nearTrigger) continue;
+                c.EnsureShape();
                 Bounds cb = c.CachedBounds;
                 _candidates.Clear();
-                QueryBox(cb.min, cb.max, _candidates);
+                // Two solid colliders never make a contact: a solid one is only checked against triggers.
+                if (c.isTrigger) QueryBox(cb.min, cb.max, _candidates);
+                else _triggers.Query(cb.min, cb.max, _candidates);
                 foreach (Collider other in _candidates)
                 {
                     if (other == c || other.Body == rb || (!c.isTrigger && !other.isTrigger)) continue;
@@ -553,13 +668,14 @@ public sealed class PhysicsWorld : EngineSystem
         Collect(go);
         Rigidbody? body = self.Body;
         if (body != null && !body.IsDestroyed && body.gameObject != go) Collect(body.gameObject);
-        foreach (Behaviour b in _receivers)
+        foreach (ITriggerListener listener in _receivers)
         {
+            var b = (Behaviour)listener;
             if (!b.isActiveAndEnabled) continue;
             try
             {
-                if (enter) b.OnTriggerEnter(other);
-                else b.OnTriggerExit(other);
+                if (enter) listener.OnTriggerEnter(other);
+                else listener.OnTriggerExit(other);
             }
             catch (Exception e)
             {
@@ -571,6 +687,6 @@ public sealed class PhysicsWorld : EngineSystem
     void Collect(GameObject go)
     {
         foreach (Component c in go.Components)
-            if (c is Behaviour b && c is not Collider && c is not Rigidbody && !b.IsDestroyed) _receivers.Add(b);
+            if (c is ITriggerListener listener and Behaviour && !c.IsDestroyed) _receivers.Add(listener);
     }
 }

@@ -23,6 +23,10 @@ public sealed class Rigidbody : Behaviour
 
     internal bool Registered;
     internal readonly List<Collider> Colliders = [];
+    /// <summary>How far the body's colliders reached from its position when last measured; below 0 when unknown.</summary>
+    internal float TriggerReach = -1f;
+    /// <summary>How many of the body's colliders are triggers.</summary>
+    internal int TriggerColliders;
 
     public float mass
     {

@@ -2,7 +2,7 @@ namespace Quarry.Engine.Services;
 
 /// <summary>
 /// The one place game code finds the clock, culture, random numbers, reachability, the link
-/// opener and the quitter. Each defaults to the real thing; tests put fakes in and call
+/// opener, the quitter and the two advertising networks. Each defaults to the real thing; tests put fakes in and call
 /// <see cref="Reset"/> to go back.
 /// </summary>
 public static class AppServices
@@ -13,6 +13,8 @@ public static class AppServices
     static IReachability _reachability = null!;
     static ILinkOpener _linkOpener = null!;
     static IQuitter _quitter = null!;
+    static IAdUnitNetwork _adUnits = null!;
+    static IAdPlacementNetwork _adPlacements = null!;
 
     static AppServices()
     {
@@ -26,8 +28,19 @@ public static class AppServices
     public static IReachability Reachability { get => _reachability; set => _reachability = value ?? throw new ArgumentNullException(nameof(value)); }
     public static ILinkOpener LinkOpener { get => _linkOpener; set => _linkOpener = value ?? throw new ArgumentNullException(nameof(value)); }
     public static IQuitter Quitter { get => _quitter; set => _quitter = value ?? throw new ArgumentNullException(nameof(value)); }
+    /// <summary>The network serving interstitials, the rewarded video and banner views by ad-unit identifier.</summary>
+    public static IAdUnitNetwork AdUnits { get => _adUnits; set => _adUnits = value ?? throw new ArgumentNullException(nameof(value)); }
+    /// <summary>The network serving video placements and the placement banner.</summary>
+    public static IAdPlacementNetwork AdPlacements { get => _adPlacements; set => _adPlacements = value ?? throw new ArgumentNullException(nameof(value)); }
 
-    /// <summary>Puts back the real services, with a fresh quit flag and a freshly seeded random.</summary>
+    /// <summary>One object serving as both advertising networks.</summary>
+    public static void UseAds<T>(T network) where T : IAdUnitNetwork, IAdPlacementNetwork
+    {
+        AdUnits = network;
+        AdPlacements = network;
+    }
+
+    /// <summary>Puts back the real services, with a fresh quit flag, a freshly seeded random and no advertising network.</summary>
     public static void Reset()
     {
         _clock = new SystemClock();
@@ -36,5 +49,6 @@ public static class AppServices
         _reachability = ReachabilitySetting.FromEnvironment();
         _linkOpener = new XdgLinkOpener();
         _quitter = new QuitFlag();
+        UseAds(new NoAdNetwork());
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using Quarry.Engine.Core;
 using Quarry.Engine.Services;
@@ -9,13 +10,17 @@ namespace Quarry.Engine.Storage;
 /// case-sensitive key. Reads and writes touch only memory; <see cref="Flush"/> (called by the
 /// host at the end of every frame and at exit) writes a new file when something changed.
 /// A bad file never reaches the caller as an exception: it is set aside, logged, and the last
-/// good copy is used instead. Not thread-safe; the game touches it from its main loop only.
+/// good copy is used instead. A write that fails is retried, less and less often, and
+/// <see cref="SaveProblem"/> says why until one succeeds. Not thread-safe; the game touches it
+/// from its main loop only.
 /// </summary>
 public sealed class KeyValueStore
 {
     readonly Dictionary<string, StoreValue> _entries = new(StringComparer.Ordinal);
     readonly string? _path;
     int _failedFlushes;
+    TimeSpan _nextAttempt;
+    bool _backupWarned;
     // Whether the file at _path is one this store read cleanly or wrote; only such a file
     // may become the backup.
     bool _mainIsGood;
@@ -36,6 +41,16 @@ public sealed class KeyValueStore
 
     KeyValueStore() { }
 
+    /// <summary>The first retry after a failed write waits this long; each further failure doubles the wait.</summary>
+    public static readonly TimeSpan FirstRetryDelay = TimeSpan.FromSeconds(1);
+    /// <summary>The longest wait between retries.</summary>
+    public static readonly TimeSpan LongestRetryDelay = TimeSpan.FromSeconds(30);
+
+    /// <summary>Monotonic time for spacing retries; tests move it by hand.</summary>
+    internal Func<TimeSpan> Uptime { get; set; } = () => Running.Elapsed;
+
+    static readonly Stopwatch Running = Stopwatch.StartNew();
+
     /// <summary>A store that lives only in memory and never touches the disk, for headless runs and tests.</summary>
     public static KeyValueStore InMemory() => new();
 
@@ -44,6 +59,9 @@ public sealed class KeyValueStore
 
     /// <summary>True when memory holds changes that have not been written yet.</summary>
     public bool IsDirty { get; private set; }
+
+    /// <summary>Why the last write failed, while changes cannot be saved; null when saving works.</summary>
+    public string? SaveProblem { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -75,10 +93,18 @@ public sealed class KeyValueStore
     }
 
     /// <summary>
-    /// Writes the store if it changed since the last write. A failed write is logged and
-    /// leaves the store dirty, so the next call tries again.
+    /// Writes the store if it changed since the last write (the host calls it every frame).
+    /// A failed write is logged and leaves the store dirty; later calls try again once the
+    /// retry delay has passed, so a broken disk is not hammered with a full write every frame.
     /// </summary>
     public void Flush()
+    {
+        if (_failedFlushes > 0 && Uptime() < _nextAttempt) return;
+        FlushNow();
+    }
+
+    /// <summary>Writes the store now if it changed, even while waiting to retry a failed write (at exit).</summary>
+    public void FlushNow()
     {
         if (!IsDirty) return;
         if (_path is null)
@@ -104,12 +130,16 @@ public sealed class KeyValueStore
             // A full disk or a vanished mount would fail every frame; one line per outage is enough.
             if (_failedFlushes++ == 0)
                 Log.Error($"Could not save the profile to {_path}: {e.Message} (will keep retrying)");
+            SaveProblem = e.Message;
+            double wait = Math.Min(FirstRetryDelay.TotalSeconds * Math.Pow(2, _failedFlushes - 1), LongestRetryDelay.TotalSeconds);
+            _nextAttempt = Uptime() + TimeSpan.FromSeconds(wait);
             return;
         }
 
         if (_failedFlushes > 0)
             Log.Info($"Profile saved to {_path} after {_failedFlushes} failed attempt(s)");
         _failedFlushes = 0;
+        SaveProblem = null;
         IsDirty = false;
     }
 
@@ -127,26 +157,68 @@ public sealed class KeyValueStore
 
     void Write(string path, byte[] bytes)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        string directory = Path.GetDirectoryName(path)!;
+        Directory.CreateDirectory(directory);
         string tmp = TempPath(path);
-        using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            // The rename below must not reach the disk before the bytes do, or a power cut
-            // could leave a complete-looking name on an empty file.
-            stream.Flush(flushToDisk: true);
-        }
+        ClearTheWay(tmp);
+        WriteDurably(tmp, bytes);
 
         // The current file is one we loaded or wrote ourselves (a bad one was moved aside at
-        // load), so it is the last good copy. Copying rather than renaming it keeps the main
-        // file in place throughout; a copy cut short only damages the spare.
-        if (_mainIsGood && File.Exists(path))
-            File.Copy(path, BackupPath(path), overwrite: true);
+        // load), so it is the last good copy. Writing the spare beside it rather than renaming
+        // it keeps the main file in place throughout; a spare cut short only damages the spare.
+        if (_mainIsGood && _written is not null && File.Exists(path)) KeepBackup(path, _written);
 
         // Atomic on the same file system: readers see the old file or the new one, never a mix.
         File.Move(tmp, path, overwrite: true);
+        DirectorySync.Sync(directory);
         _mainIsGood = true;
         _written = bytes;
+    }
+
+    void KeepBackup(string path, byte[] previous)
+    {
+        string backup = BackupPath(path);
+        try
+        {
+            ClearTheWay(backup);
+            WriteDurably(backup, previous);
+            _backupWarned = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The spare copy matters less than the save itself, which goes ahead without it.
+            if (!_backupWarned) Log.Warning($"Could not keep the profile's backup {backup}: {e.Message}; saving without it");
+            _backupWarned = true;
+        }
+    }
+
+    /// <summary>
+    /// Removes what stands where a new file must be created: a stale file of any mode (a
+    /// read-only copy cannot be overwritten, but it can be replaced), a link, or an empty
+    /// folder. A folder with something in it is left alone and the write fails.
+    /// </summary>
+    static void ClearTheWay(string file)
+    {
+        var info = new FileInfo(file);
+        if (info.LinkTarget is null && Directory.Exists(file))
+        {
+            Directory.Delete(file);
+            Log.Warning($"Removed the empty folder {file}, which stood where the profile writes a file");
+        }
+        else
+        {
+            File.Delete(file);
+        }
+    }
+
+    /// <summary>Creates the file anew (never through a link) and waits until its bytes are on the disk.</summary>
+    static void WriteDurably(string file, byte[] bytes)
+    {
+        using var stream = new FileStream(file, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
+        // The rename that follows must not reach the disk before the bytes do, or a power cut
+        // could leave a complete-looking name on an empty file.
+        stream.Flush(flushToDisk: true);
     }
 
     void Load()
@@ -199,14 +271,14 @@ public sealed class KeyValueStore
         bytes = [];
         try
         {
-            if (!File.Exists(file)) return false;
-            if (new FileInfo(file).Length > StoreFile.MaxFileLength)
-            {
-                _sawDamage = true;
-                SetAside(file, "too large to be a profile");
-                return false;
-            }
-            bytes = File.ReadAllBytes(file);
+            if (!File.Exists(file) && new FileInfo(file).LinkTarget is null) return false;
+            bytes = RegularFile.ReadAll(file, StoreFile.MaxFileLength);
+        }
+        catch (InvalidDataException e)
+        {
+            _sawDamage = true;
+            SetAside(file, $"not a profile: {e.Message}");
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

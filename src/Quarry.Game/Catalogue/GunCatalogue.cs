@@ -107,5 +107,5 @@ public static class GunCatalogue
     /// Long upgrade runs would pass the largest whole number a profile value holds and wrap round
     /// to a negative price (an upgrade that pays the player); they stop at the largest instead.
     /// </summary>
-    public static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+    public static int Saturate(long value) => PlayerProfile.Saturate(value);
 }

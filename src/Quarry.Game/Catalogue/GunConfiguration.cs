@@ -2,6 +2,7 @@ using System.Collections;
 using Quarry.Engine.Core;
 using Quarry.Engine.Services;
 using Quarry.Engine.UI;
+using Quarry.Game.Ads;
 using Quarry.Game.Profile;
 
 namespace Quarry.Game.Catalogue;
@@ -35,13 +36,12 @@ public class GunConfiguration : Behaviour
     /// <summary>Entry k is the lock button of weapon k + 1.</summary>
     public List<GameObject> ToUnLockButton = [];
     public GameObject? DontHaveCoins, RewardAcknowledge, NoInternet;
+    /// <summary>The 3D stage the weapons turn on: up only while the screen is.</summary>
+    public GameObject? PreviewStage;
 
     public int ActiveGunIndex;
     public int rangeint, damageint, zoomint, Magzeneint;
     public int Buyvalue;
-
-    /// <summary>Asks the advert service for the rewarded video; set by the advert objects when they exist.</summary>
-    public static Action? ShowRewardVideo;
 
     protected override void Awake()
     {
@@ -49,7 +49,7 @@ public class GunConfiguration : Behaviour
         // The screen shows 100 coins and 1 diamond to a player who has never earned any.
         SetText(CoinText, PlayerProfile.GetInt(ProfileKeys.Coins, 100));
         SetText(DiamondText, PlayerProfile.GetInt(ProfileKeys.Diamond, 1));
-        ActiveGunIndex = PlayerProfile.GetInt(ProfileKeys.ActiveGunIndex, 0);
+        ActiveGunIndex = Weapon.GunLimits.ActiveGun();
         foreach (GameObject lockButton in ToUnLockButton) lockButton.SetActive(false);
         for (int k = 0; k < GunsToggles.Count; k++)
         {
@@ -57,6 +57,16 @@ public class GunConfiguration : Behaviour
             if (k < Guns.Count) Guns[k].SetActive(k == ActiveGunIndex);
         }
         ShowUpgradePanels();
+    }
+
+    protected override void OnEnable()
+    {
+        if (PreviewStage.IsAlive()) PreviewStage!.SetActive(true);
+    }
+
+    protected override void OnDisable()
+    {
+        if (PreviewStage.IsAlive()) PreviewStage!.SetActive(false);
     }
 
     protected override void Update()
@@ -160,13 +170,13 @@ public class GunConfiguration : Behaviour
     /// <summary>Re-reads the active weapon and turns on only its toggle.</summary>
     public void AtiveGun()
     {
-        ActiveGunIndex = PlayerProfile.GetInt(ProfileKeys.ActiveGunIndex, 0);
+        ActiveGunIndex = Weapon.GunLimits.ActiveGun();
         for (int k = 0; k < GunsToggles.Count; k++) GunsToggles[k].isOn = k == ActiveGunIndex;
     }
 
     public void PlayRewadVideo()
     {
-        ShowRewardVideo?.Invoke();
+        VideoRewardAD.Instance?.ShowRewardVideoAd();
         if (!AppServices.Reachability.IsInternetReachable)
         {
             NoInternet?.SetActive(true);
@@ -187,11 +197,10 @@ public class GunConfiguration : Behaviour
         if (RewardAcknowledge.IsAlive()) RewardAcknowledge!.SetActive(true);
     }
 
-    /// <summary>The video failed: the no-internet notice, for a while.</summary>
+    /// <summary>The video failed (the advert object has put up the no-internet notice): take it down after a while.</summary>
     public void HideInternetOption()
     {
         if (this.IsDestroyed || !gameObject.activeInHierarchy) return;
-        NoInternet?.SetActive(true);
         StartCoroutine(ToHideInternetWait());
     }
 

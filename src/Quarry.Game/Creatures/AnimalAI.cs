@@ -42,8 +42,9 @@ public partial class AnimalAI : CreatureAI<AnimalAI>
 
     protected override void AfterStart()
     {
-        int gun = PlayerProfile.GetInt(ProfileKeys.ActiveGunIndex, 0);
-        bodyDamage = PlayerProfile.GetInt(ProfileKeys.Family(ProfileKeys.GunDamageValuePrefix, gun), (int)DefaultGunDamage);
+        int gun = GunLimits.ActiveGun();
+        // A damage never upgraded plays as the catalogue shows it; the head takes it scaled.
+        bodyDamage = GunLimits.Stat(Catalogue.GunStat.Damage, gun);
         headShotDamage = bodyDamage * headShotScale;
     }
 

@@ -34,6 +34,8 @@ public class BGM : Behaviour
 
     protected override void Update()
     {
+        // The music setting silences the music only; the hunt's sounds play on.
+        if (_source != null) _source.mute = !Settings.GameSettings.Music;
         if (chaseBegun || !AnimalAI.run) return;
         chaseBegun = true;
         Switch(chaseSFX, loop: true);

@@ -8,7 +8,7 @@ namespace Quarry.Game.FrontEnd;
 
 /// <summary>
 /// The frame-time counter in the top left corner: smoothed milliseconds per frame and frames per
-/// second. Hidden until the player asks for it with F3; it lives on across scene loads.
+/// second. Shown while the player's setting says so (F3 or the settings screen); it lives on across scene loads.
 /// </summary>
 public class FPSDisplay : Behaviour
 {
@@ -47,7 +47,8 @@ public class FPSDisplay : Behaviour
     protected override void Update()
     {
         deltaTime += (Time.deltaTime - deltaTime) * 0.1f;
-        if (global::Quarry.Engine.Input.Input.GetKeyDown(ToggleKey)) show = !show;
+        if (global::Quarry.Engine.Input.Input.GetKeyDown(ToggleKey)) Settings.GameSettings.FrameCounter = !Settings.GameSettings.FrameCounter;
+        show = Settings.GameSettings.FrameCounter;
     }
 
     // Read every frame while shown: formatted in place, without boxing the two numbers.

@@ -18,6 +18,9 @@ namespace Quarry.Game.FrontEnd;
 /// </summary>
 public class HuntList : Behaviour
 {
+    /// <summary>How many hunts the list shows.</summary>
+    public const int ListedHunts = 6;
+
     public List<Button> levelButtons = [];
     public GameObject? loadingPanel;
     public AudioClip? click;
@@ -33,7 +36,7 @@ public class HuntList : Behaviour
         // The hunt reads its title from the profile.
         for (int i = 0; i < HuntLevels.All.Count; i++)
             PlayerProfile.SetString(ProfileKeys.ObjectiveTitle(i), HuntLevels.All[i].Title);
-        int unlocked = PlayerProfile.GetInt(ProfileKeys.UnlockedLevels, 1);
+        int unlocked = PlayerProfile.GetAtLeast(ProfileKeys.UnlockedLevels, 1, 1);
         for (int i = 0; i < levelButtons.Count; i++)
         {
             bool open = i + 1 <= unlocked;
@@ -51,6 +54,13 @@ public class HuntList : Behaviour
         loadingPanel?.SetActive(true);
         PlayerProfile.SetInt(ProfileKeys.LevelIndex, level.Index);
         SceneManager.LoadSceneAsync(HuntLevelScenes.Environment);
+    }
+
+    /// <summary>To the weapons-and-levels scene: the catalogue and all thirty hunts.</summary>
+    public void WeaponsAndLevels()
+    {
+        PlayClick();
+        SceneManager.LoadSceneAsync(MianMenuScene.Name);
     }
 
     public void Demo()
@@ -77,7 +87,8 @@ public class HuntList : Behaviour
         Label(root, "MenuTitle", "QUARRY", 54, Top, 0f, -24f, 600f, 64f, bold: true, color: Palette.Amber);
         Label(root, "MenuSubtitle", "CHOOSE A HUNT", 22, Top, 0f, -88f, 600f, 30f, color: Palette.SubtleText);
 
-        for (int i = 0; i < HuntLevels.All.Count; i++)
+        // The first hunts fit on the screen; all thirty are in the level selection.
+        for (int i = 0; i < Math.Min(ListedHunts, HuntLevels.All.Count); i++)
         {
             HuntLevel level = HuntLevels.All[i];
             float y = -136f - i * 88f;
@@ -89,6 +100,7 @@ public class HuntList : Behaviour
         }
 
         Button(root, "DemoButton", "SHOWCASE", BottomRight, -24f, 24f, 180f, 48f, list.Demo, ButtonKind.Secondary, 18);
+        Button(root, "WeaponsAndLevelsButton", "WEAPONS & HUNTS", TopRight, -24f, -24f, 240f, 52f, list.WeaponsAndLevels, fontSize: 20);
 
         Image loading = Card(root, "MenuLoadingPanel", Centre, 0f, 0f, 420f, 120f, 20f);
         Label(loading.transform, "LoadingText", "LOADING...", 32, Centre, 0f, 0f, 380f, 60f, bold: true);

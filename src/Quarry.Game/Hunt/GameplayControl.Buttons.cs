@@ -1,6 +1,7 @@
 using Quarry.Engine.Audio;
 using Quarry.Engine.Core;
 using Quarry.Engine.Rendering;
+using Quarry.Game.Ads;
 using Quarry.Game.Menus;
 using Quarry.Game.Profile;
 
@@ -28,6 +29,9 @@ public partial class GameplayControl
 
     public void Pause()
     {
+        // A fresh load every time: an interstitial shows only when one was already loaded.
+        AdManager.Instance?.LoadInterstitial();
+        AdManager.Instance?.ShowInterstitial();
         Play(click1);
         SwitchTo(pauseMenu);
         // Not 0: physics and timed routines must crawl on, not freeze.
@@ -46,6 +50,7 @@ public partial class GameplayControl
         Play(click2);
         SwitchTo(loadingMenu);
         SceneManager.LoadSceneAsync(SceneManager.GetActiveScene().buildIndex);
+        VideoRewardAD.Instance?.ShowVideoAd();
     }
 
     /// <summary>The weapons-and-levels scene, where a hunt started from the level selection returns.</summary>
@@ -67,6 +72,7 @@ public partial class GameplayControl
         }
         PlayerProfile.SetInt(ProfileKeys.Panel, from == 1 ? 1 : 2);
         SceneManager.LoadSceneAsync(MainMenuScene);
+        VideoRewardAD.Instance?.ShowVideoAd();
     }
 
     public void MainMenu()
@@ -75,6 +81,7 @@ public partial class GameplayControl
         SwitchTo(loadingMenu);
         PlayerProfile.SetInt(ProfileKeys.Panel, 0);
         SceneManager.LoadSceneAsync(MainMenuScene);
+        VideoRewardAD.Instance?.ShowVideoAd();
     }
 
     public void Credits()

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Quarry.Engine.Core;
+using Quarry.Game.Ads;
 using Quarry.Game.Profile;
 
 namespace Quarry.Game.Hunt;
@@ -11,8 +12,9 @@ public partial class GameplayControl
     public IEnumerator LevelClear(float wait)
     {
         yield return new WaitForSeconds(wait);
+        AdManager.Instance?.ShowVideoAd();
 
-        int unlocked = PlayerProfile.GetInt(ProfileKeys.UnlockedLevels, 1);
+        int unlocked = PlayerProfile.GetAtLeast(ProfileKeys.UnlockedLevels, 1, 1);
         int level = PlayerProfile.GetInt(ProfileKeys.LevelIndex, 1);
         if (unlocked < level + 1) PlayerProfile.SetInt(ProfileKeys.UnlockedLevels, unlocked + 1);
 
@@ -22,7 +24,7 @@ public partial class GameplayControl
         int bodyBonus = bodyShotsCurrent * bodyShotBonus;
         int totalBonus = headBonus + bodyBonus + reward;
         // The level reward is paid on top of the total, which already includes it.
-        PlayerProfile.Add(ProfileKeys.Coins, totalBonus + reward);
+        PlayerProfile.Add(ProfileKeys.Coins, PlayerProfile.Saturate((long)totalBonus + reward));
         PlayerProfile.Add(ProfileKeys.Diamond, 1);
 
         SetText(LevelRewardText, "LEVEL REWARD : " + Number(reward) + " $");
@@ -36,6 +38,7 @@ public partial class GameplayControl
 
     public IEnumerator GameOver(float wait)
     {
+        AdManager.Instance?.ShowVideoAd();
         yield return new WaitForSeconds(wait);
         gameOverEvent?.Invoke();
         SwitchTo(gameOverMenu);

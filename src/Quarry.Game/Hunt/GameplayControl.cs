@@ -2,7 +2,9 @@ using System.Globalization;
 using Quarry.Engine.Audio;
 using Quarry.Engine.Core;
 using Quarry.Engine.Input;
+using Quarry.Engine.Services;
 using Quarry.Engine.UI;
+using Quarry.Game.Ads;
 using Quarry.Game.Creatures;
 using Quarry.Game.Menus;
 using Quarry.Game.Profile;
@@ -116,6 +118,7 @@ public partial class GameplayControl : Behaviour
         headShotsCurrent = neckShotsCurrent = lungShotsCurrent = bodyShotsCurrent = animalsCurrent = 0;
 
         ShowBalances();
+        if (AdManager.Instance is { } ads) ads.StartCoroutine(ads.ShowBannerWhenReady());
     }
 
     protected override void Update()
@@ -129,7 +132,8 @@ public partial class GameplayControl : Behaviour
     /// <summary>On the desktop Esc pauses a hunt in play and resumes a paused one.</summary>
     void PauseKey()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape) || menuManager == null) return;
+        // A full-screen advert takes every input until it closes.
+        if (!Input.GetKeyDown(KeyCode.Escape) || menuManager == null || AppServices.AdPlacements.IsShowing) return;
         Menu? shown = menuManager.currentMenu;
         if (shown == null) return;
         if (shown == gameplayMenu && shown.TakesInput) Pause();
@@ -219,7 +223,7 @@ public partial class GameplayControl : Behaviour
     {
         if (gameplayObjectiveText == null) return;
         int level = PlayerProfile.GetInt(ProfileKeys.LevelIndex);
-        gameplayObjectiveText.text = PlayerProfile.GetString(ProfileKeys.ObjectiveTitle(level - 1));
+        gameplayObjectiveText.text = PlayerProfile.GetShownText(ProfileKeys.ObjectiveTitle(level - 1), PlayerProfile.MaxTitleLength);
     }
 
     // ---- what the creatures and the gun report ----

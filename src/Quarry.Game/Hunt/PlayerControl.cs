@@ -96,14 +96,15 @@ public class PlayerControl : Behaviour
     {
         if (_level != null) _level.timerStart = true;
 
-        int index = PlayerProfile.GetInt(ProfileKeys.ActiveGunIndex, 0);
-        if (instantiationPoint == null || index < 0 || index >= players.Count) return;
+        if (instantiationPoint == null || players.Count == 0) return;
+        int index = GunLimits.ActiveGun(players.Count);
         player = Instantiate(players[index], instantiationPoint.position, instantiationPoint.rotation);
         gun = player.GetComponent<GunControl>();
         playerMove = player.GetComponent<PlayerMove>();
         if (gun == null) return;
         mainCamera = gun.mainCamera;
 
+        // Any other stored choice leaves the weapon's own magazine and scope.
         gun.magazineSize = PlayerProfile.GetInt(ProfileKeys.Magazine) switch
         {
             0 => 1,

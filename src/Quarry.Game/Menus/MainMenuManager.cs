@@ -35,7 +35,8 @@ public class MainMenuManager : Behaviour
 
     public void Exit() => AppServices.Quitter.Quit();
 
-    public void Mute() => AudioListener.volume = AudioListener.volume == 0f ? 1f : 0f;
+    /// <summary>Sound off when it is on, on when it is off, through the one sound setting.</summary>
+    public void Mute() => Settings.GameSettings.Sound = AudioListener.volume == 0f;
 
     // Rating has no store page on the desktop build of this screen.
     public void RateUs() { }

@@ -1,6 +1,8 @@
+using System.Collections;
 using Quarry.Engine.Animation;
 using Quarry.Engine.Core;
 using Quarry.Engine.UI;
+using Quarry.Game.Ads;
 
 namespace Quarry.Game.Menus;
 
@@ -20,6 +22,15 @@ public class Menu : Behaviour
     {
         thisCanvas = GetComponent<CanvasGroup>();
         anim = GetComponent<Animator>();
+    }
+
+    protected override void Start() => StartCoroutine(waitdisplayInotyAd());
+
+    /// <summary>Asks for the banner a second (of game time) after the panel starts.</summary>
+    public IEnumerator waitdisplayInotyAd()
+    {
+        yield return new WaitForSeconds(1f);
+        AdManager.Instance?.showPlacementBanner();
     }
 
     /// <summary>Up and taking input: shown, and its panel group (if any) interactable.</summary>

@@ -39,6 +39,14 @@ public static class ProfileKeys
     public const string ZoomUpgradeValue = "zoomUpgradeValue";
     public const string Shadows = "Shadows";
 
+    // Settings
+    public const string Sound = "Sound";
+    public const string Music = "Music";
+    public const string MasterVolume = "MasterVolume";
+    public const string MouseSensitivity = "MouseSensitivity";
+    public const string Fullscreen = "Fullscreen";
+    public const string FrameCounter = "FrameCounter";
+
     // Scene hand-over, campaign, challenges and levels
     public const string Panel = "Panel";
     public const string CampaignLoaded = "CampaignLoaded";

@@ -22,8 +22,10 @@ public static class HuntLevelScenes
     }
 
     /// <summary>The level scenes in campaign order, "Level1" first.</summary>
-    public static IEnumerable<SceneDefinition> Levels() =>
-        HuntLevels.All.Select(l => new SceneDefinition(l.Scene, () => BuildLevel(l)));
+    public static IEnumerable<SceneDefinition> Levels() => HuntLevels.All.Select(Level);
+
+    /// <summary>The scene of one row of the level table.</summary>
+    public static SceneDefinition Level(HuntLevel level) => new(level.Scene, () => BuildLevel(level));
 
     static void BuildLevel(HuntLevel level)
     {

@@ -3,6 +3,7 @@ using Quarry.Engine.Core;
 using Quarry.Engine.Mathematics;
 using Quarry.Engine.Physics;
 using Quarry.Engine.Rendering;
+using Quarry.Game.Ads;
 using Quarry.Game.Content.Levels;
 using Quarry.Game.Content.Screens;
 using Quarry.Game.Creatures;
@@ -29,6 +30,7 @@ public static class HuntScene
     /// <param name="tutorial">The level shows the gesture hints when the player takes position.</param>
     public static void Build(Action<GameplayControl>? configure, bool tutorial = false)
     {
+        AdObjects.Build();
         HeightField field = Ground();
         Sky();
         Camera intro = CameraAt("IntroCamera", new Vector3(-18f, 9f, -30f), new Vector3(12f, 35f, 0f));

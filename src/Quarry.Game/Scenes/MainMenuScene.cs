@@ -1,5 +1,6 @@
 using Quarry.Engine.Core;
 using Quarry.Engine.Rendering;
+using Quarry.Game.Ads;
 using Quarry.Game.FrontEnd;
 
 namespace Quarry.Game.Scenes;
@@ -11,6 +12,7 @@ public static class MainMenuScene
 
     public static void Build()
     {
+        AdObjects.Build();
         RenderSettings.UseSky(Engine.Rendering.SkyMaterial.Day);
         var cam = new GameObject("MenuCamera") { tag = Tags.MainCamera };
         cam.AddComponent<Camera>();

@@ -21,7 +21,7 @@ public partial class GunControl : Behaviour
     /// <summary>How far the aim turns per pixel of drag and per second of physics step.</summary>
     const float AimRate = 1.75f;
     /// <summary>The desktop setting that scales the drag, in percent; 100 when never set.</summary>
-    public const string MouseSensitivityKey = "MouseSensitivity";
+    public const string MouseSensitivityKey = ProfileKeys.MouseSensitivity;
 
     // ---- scene settings ----
     public Transform? arms;
@@ -88,7 +88,7 @@ public partial class GunControl : Behaviour
 
     protected override void Start()
     {
-        index = PlayerProfile.GetInt(ProfileKeys.ActiveGunIndex, 0);
+        index = GunLimits.ActiveGun();
         position = transform.position;
         wasZoomed = false;
         if (minFOV > BaseFOV || minFOV < 1f) minFOV = BaseFOV;
@@ -98,9 +98,10 @@ public partial class GunControl : Behaviour
         allowShoot = true;
         zooming = zoomSliding = stopControl = false;
 
-        magazine = PlayerProfile.GetInt(ProfileKeys.Family(ProfileKeys.GunMagazineValuePrefix, index), 1);
-        actionBulletForce = 100f * PlayerProfile.GetInt(ProfileKeys.Family(ProfileKeys.GunRangeValuePrefix, index), 30);
-        aimSensitivity = Math.Clamp(PlayerProfile.GetInt(MouseSensitivityKey, 100), 10, 400) / 100f;
+        // A stat never upgraded plays as the catalogue shows it.
+        magazine = GunLimits.Stat(Catalogue.GunStat.Magazine, index);
+        actionBulletForce = 100f * GunLimits.Stat(Catalogue.GunStat.Range, index);
+        aimSensitivity = Settings.GameSettings.AimFactor;
         Log.Debug("Magzenn= " + magazine.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         PlayOnce(unZoomFX);

@@ -27,6 +27,7 @@ public class zoomSniperNew : Behaviour
 
     // The zoom stat's key for the gun last read, built again only when the active gun changes.
     int? _zoomKeyGun;
+    int _catalogueZoom = 3;
     string _zoomKey = "";
 
     protected override void Start()
@@ -67,13 +68,15 @@ public class zoomSniperNew : Behaviour
         }
 
         if (MainCamera == null || MainCamera.IsDestroyed || !IsZoom) return;
-        int n = PlayerProfile.GetInt(ProfileKeys.ActiveGunIndex, 0);
+        int n = GunLimits.ActiveGun();
         if (n != _zoomKeyGun)
         {
             _zoomKeyGun = n;
             _zoomKey = ProfileKeys.Family(ProfileKeys.GunZoomValuePrefix, n);
+            _catalogueZoom = Catalogue.GunCatalogue.Guns[Math.Clamp(n, 0, Catalogue.GunCatalogue.Count - 1)].Zoom;
         }
-        int z = PlayerProfile.GetInt(_zoomKey, 3);
+        // A zoom never upgraded plays as the catalogue shows it.
+        int z = GunLimits.Read(Catalogue.GunStat.Zoom, _zoomKey, _catalogueZoom);
         minFOV = MathF.Min(10f * z, GunControl.BaseFOV);
         if (ZoomPanel != null && ZoomPanel.activeInHierarchy) MainCamera.fieldOfView = GunControl.BaseFOV - minFOV * (1f - v);
     }

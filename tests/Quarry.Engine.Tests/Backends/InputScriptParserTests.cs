@@ -91,6 +91,53 @@ public class InputScriptParserTests
         Assert.Contains(problem, e.Problem);
     }
 
+    [Theory]
+    [InlineData("jump\u001b]0;owned\u0007 1", "unknown command 'jump\\x1b]0;owned\\x07'")]
+    [InlineData("wait 1\u001b[2J", "'1\\x1b[2J' is not a number")]
+    [InlineData("key \u009bA", "unknown key '\\x9bA'")]
+    [InlineData("click 1 \u202Egnp.exe", "'\\u202egnp.exe' is not a number")]
+    public void A_bad_line_is_echoed_with_its_control_characters_escaped(string line, string shown)
+    {
+        var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(line));
+        Assert.Contains(shown, e.Message);
+        Assert.DoesNotContain(e.Message, c => char.IsControl(c) || c is '\u202E');
+    }
+
+    [Fact]
+    public void A_long_bad_line_is_cut_when_echoed()
+    {
+        var e = Assert.Throws<InputScriptException>(() => InputScript.Parse("click 1 " + new string('x', 100_000)));
+        Assert.InRange(e.Message.Length, 20, 500);
+    }
+
+    public static TheoryData<string> NotScripts() => ["folder", "named pipe", "link to /dev/zero", "missing"];
+
+    [Theory]
+    [MemberData(nameof(NotScripts))]
+    public async Task A_path_that_is_not_a_script_file_is_refused_without_reading_it(string kind)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"quarry-script-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, "demo.script");
+        try
+        {
+            switch (kind)
+            {
+                case "folder": Directory.CreateDirectory(path); break;
+                case "named pipe": System.Diagnostics.Process.Start("mkfifo", [path]).WaitForExit(); break;
+                case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            }
+            // A read that blocks or never ends would hang here; the wait turns that into a failure.
+            Exception e = await Assert.ThrowsAnyAsync<Exception>(() => Task.Run(() => InputScript.Load(path)).WaitAsync(TimeSpan.FromSeconds(20)));
+            Assert.True(kind == "missing" ? e is FileNotFoundException : e is InvalidDataException, $"{kind}: {e}");
+            if (kind == "folder") Assert.Contains("folder", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void Comments_blank_lines_and_windows_line_ends_are_skipped_but_counted()
     {

@@ -179,6 +179,25 @@ public class InputScriptRunnerTests
         Assert.False(File.Exists("none.png"));
     }
 
+    sealed class FullDisk : IRenderer
+    {
+        public void BeginFrame(World world) { }
+        public void DrawScene(World world) { }
+        public void DrawGui(World world) { }
+        public void EndFrame(World world) { }
+        public bool SaveScreenshot(string path) => throw new IOException("No space left on device");
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_fails_the_script_with_the_real_reason()
+    {
+        var (driver, rec) = Start(renderer: new FullDisk());
+        var e = Assert.Throws<InputScriptException>(() => Run(driver, "frames 1\nscreenshot out.png\nframes 5"));
+        Assert.Equal(2, e.Line);
+        Assert.Contains($"cannot save the screenshot {Path.GetFullPath("out.png")}: No space left on device", e.Message);
+        Assert.Equal(1, rec.Frames);
+    }
+
     [Fact]
     public void A_step_that_fails_while_running_names_its_line()
     {

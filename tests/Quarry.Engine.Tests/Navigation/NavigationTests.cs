@@ -88,6 +88,49 @@ public class NavigationTests
         Assert.Contains(c, p => p.X > 10f && MathF.Abs(p.Z) < 2f);
     }
 
+    // Across open ground many cells share the same estimate; the planner must run along the line, not open a widening diamond.
+    [Theory]
+    [InlineData(-90f, -90f, 90f, 40f)]
+    [InlineData(-90f, 0f, 90f, 0f)]
+    [InlineData(-90f, -90f, 90f, 90f)]
+    [InlineData(-20f, 70f, 10f, -85f)]
+    public void A_plan_across_open_ground_visits_cells_near_the_line_only(float x0, float z0, float x1, float z1)
+    {
+        var grid = new WalkableGrid(new Vector3(-100f, 0f, -100f), 200f, 200f, 1f);
+        var path = new NavMeshPath();
+        Vector3 a = new(x0, 0f, z0), b = new(x1, 0f, z1);
+        Assert.True(grid.CalculatePath(a, b, path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+        float cells = MathF.Max(MathF.Abs(x1 - x0), MathF.Abs(z1 - z0));
+        Assert.True(grid.LastSearchVisits <= 3f * cells, $"visited {grid.LastSearchVisits} cells for a trip of {cells}");
+        float length = 0f;
+        for (int k = 1; k < path.corners.Length; k++) length += Vector3.Distance(path.corners[k - 1], path.corners[k]);
+        Assert.InRange(length, Vector3.Distance(a, b) - 0.01f, Vector3.Distance(a, b) * 1.002f + 0.01f);
+    }
+
+    [Fact]
+    public void The_first_plan_on_a_new_grid_allocates_nothing()
+    {
+        static WalkableGrid Woods()
+        {
+            var g = new WalkableGrid(new Vector3(-100f, 0f, -100f), 200f, 200f, 1f);
+            for (int k = 0; k < 40; k++) g.BlockCircle(new Vector3(-80f + 4f * k, 0f, 10f * MathF.Sin(k)), 1.5f);
+            g.Build();
+            return g;
+        }
+        var path = new NavMeshPath();
+        Woods().CalculatePath(new Vector3(-90f, 0f, -90f), new Vector3(90f, 0f, 80f), path); // the path's own list grows once
+        long fewest = long.MaxValue;
+        for (int run = 0; run < 3 && fewest > 0; run++)
+        {
+            WalkableGrid grid = Woods();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            grid.CalculatePath(new Vector3(-90f, 0f, -90f), new Vector3(90f, 0f, 80f), path);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
+    }
+
     [Fact]
     public void An_unreachable_destination_gives_a_partial_path_to_the_nearest_reachable_point()
     {
@@ -156,7 +199,7 @@ public class NavigationTests
         Assert.True(agent.hasPath);
 
         agent.isStopped = false;
-        Assert.True(d.StepUntil(() => Settled(agent), 1200));
+        d.StepUntil("the agent to settle at its destination", () => Settled(agent), 1200);
         Assert.Equal(10f, agent.transform.position.X, 2);
     }
 

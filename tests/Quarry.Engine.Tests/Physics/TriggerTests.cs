@@ -9,11 +9,11 @@ namespace Quarry.Engine.Tests.Physics;
 public class TriggerTests
 {
     /// <summary>Writes every trigger message it hears as "self+other" / "self-other".</summary>
-    sealed class Listener : Behaviour
+    sealed class Listener : Behaviour, ITriggerListener
     {
         public static readonly List<string> Log = [];
-        protected internal override void OnTriggerEnter(Collider other) => Log.Add($"{name}+{other.name}");
-        protected internal override void OnTriggerExit(Collider other) => Log.Add($"{name}-{other.name}");
+        public void OnTriggerEnter(Collider other) => Log.Add($"{name}+{other.name}");
+        public void OnTriggerExit(Collider other) => Log.Add($"{name}-{other.name}");
     }
 
     static GameDriver Start()
@@ -262,5 +262,61 @@ public class TriggerTests
         b.AddComponent<Listener>();
         d.Step();
         Assert.Equal(overlap, Listener.Log.Contains("b+a"));
+    }
+
+    /// <summary>A kinematic body with a solid ball on a child part, the way an animal's zones are set up.</summary>
+    static SphereCollider SolidPart(GameObject body, Vector3 local)
+    {
+        SphereCollider part = Sphere(body.transform.position + local, 0.3f, "part");
+        part.transform.SetParent(body.transform, true);
+        part.gameObject.AddComponent<Listener>();
+        return part;
+    }
+
+    // A body's solid colliders are only looked at near a trigger; these are the ways one can get there.
+    [Theory]
+    [InlineData("body jumps from far away into the zone")]
+    [InlineData("part swings far out from the body into the zone")]
+    [InlineData("the zone moves onto the body")]
+    [InlineData("a touching collider becomes a trigger")]
+    public void A_body_far_from_every_trigger_still_hears_one_it_comes_to_touch(string how)
+    {
+        var d = Start();
+        GameObject body = Place("body", new Vector3(-100, 0, 0));
+        body.AddComponent<Rigidbody>().isKinematic = true;
+        SphereCollider part = SolidPart(body, new Vector3(0.5f, 0, 0));
+        BoxCollider zone = Box(new Vector3(20, 0, 0), new Vector3(4, 4, 4), "zone");
+        zone.isTrigger = how != "a touching collider becomes a trigger";
+        zone.gameObject.AddComponent<Listener>();
+        d.Step(30);
+        Assert.Empty(Listener.Log);
+
+        switch (how)
+        {
+            case "body jumps from far away into the zone":
+                body.transform.position = new Vector3(19.5f, 0, 0);
+                break;
+            case "part swings far out from the body into the zone":
+                body.transform.position = new Vector3(8, 0, 0);
+                part.transform.localPosition = new Vector3(12, 0, 0);
+                break;
+            case "the zone moves onto the body":
+                zone.transform.position = new Vector3(-100, 0, 0);
+                break;
+            case "a touching collider becomes a trigger":
+                zone.transform.position = new Vector3(-100, 0, 0);
+                d.Step(2);
+                Assert.Empty(Listener.Log);
+                zone.isTrigger = true;
+                break;
+        }
+        // A part far out from where the body was measured is found by the next measurement, within half a second.
+        d.Step(26);
+        Assert.Equal(["part+zone", "zone+part"], Listener.Log.Order());
+
+        body.transform.position = new Vector3(-100, 0, 0);
+        zone.transform.position = new Vector3(20, 0, 0);
+        d.Step();
+        Assert.Equal(["part+zone", "part-zone", "zone+part", "zone-part"], Listener.Log.Order(StringComparer.Ordinal));
     }
 }

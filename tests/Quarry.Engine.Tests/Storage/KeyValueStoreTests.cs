@@ -253,24 +253,27 @@ public sealed class KeyValueStoreTests : IDisposable
     [Fact]
     public void FailedFlush_IsLoggedOnce_StaysDirty_AndSucceedsOnALaterFrame()
     {
+        LoggedErrors.Expect("Could not save the profile");
         var store = Reopen();
         store.SetInt("Coins", 1);
         store.Flush();
-        // A folder where the temporary file should go makes every write fail, even for root.
+        // A folder with something in it where the temporary file should go makes every write
+        // fail, even for root (an empty one would be cleared out of the way).
         Directory.CreateDirectory(ProfileFile + ".tmp");
+        File.WriteAllText(Path.Combine(ProfileFile + ".tmp", "keep"), "x");
 
         using (var log = new LogCapture(LogLevel.Info))
         {
             store.SetInt("Coins", 2);
-            for (int frame = 0; frame < 5; frame++) store.Flush();
+            for (int frame = 0; frame < 5; frame++) store.FlushNow();
 
             Assert.True(store.IsDirty);
             Assert.Equal(2, store.GetInt("Coins"));
             Assert.Contains(ProfileFile, Assert.Single(log.At(LogLevel.Error)));
             Assert.Equal(1, Reopen().GetInt("Coins"));
 
-            Directory.Delete(ProfileFile + ".tmp");
-            store.Flush();
+            Directory.Delete(ProfileFile + ".tmp", recursive: true);
+            store.FlushNow();
 
             Assert.False(store.IsDirty);
             Assert.Single(log.At(LogLevel.Error));

@@ -20,7 +20,7 @@ public sealed class StoreKillTests
     }
 
     [Fact]
-    public async Task KilledWhileWriting_LeavesAWholeSnapshot()
+    public async Task KilledWhileWriting_LeavesAWholeSnapshot_NoOlderThanTheLastAcknowledgedSave()
     {
         string probe = ProbePath();
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
@@ -36,6 +36,7 @@ public sealed class StoreKillTests
             info.ArgumentList.Add(probe);
             info.ArgumentList.Add(temp.Path);
 
+            int acknowledged;
             using (var child = Process.Start(info)!)
             {
                 try
@@ -52,6 +53,10 @@ public sealed class StoreKillTests
                     child.Kill(entireProcessTree: true);
                     child.WaitForExit();
                 }
+                // Every line the probe wrote before it died is still in the pipe.
+                string rest = await child.StandardOutput.ReadToEndAsync();
+                string? last = rest.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault(l => l.StartsWith("saved ", StringComparison.Ordinal));
+                acknowledged = last is null ? lastGeneration : int.Parse(last["saved ".Length..], System.Globalization.CultureInfo.InvariantCulture);
             }
 
             using var log = new LogCapture();
@@ -63,6 +68,9 @@ public sealed class StoreKillTests
             int generation = store.GetInt(KillSnapshot.GenerationKey);
             // Each round flushed at least once before the kill, so the snapshot moved on.
             Assert.True(generation > lastGeneration, $"generation {generation} after {lastGeneration} ({context})");
+            // A save the probe was told had succeeded is never lost; at most the one in flight at
+            // the kill may be there too.
+            Assert.InRange(generation, acknowledged, acknowledged + 1);
             lastGeneration = generation;
         }
     }

@@ -237,14 +237,20 @@ public class HuntFaultTests
         Assert.Equal(1f, ZoomSlider.zoomValue, 3);
     }
 
-    [Fact]
-    public void A_hunt_started_on_its_own_leaves_the_chosen_level_and_the_titles_alone()
+    [Theory]
+    [InlineData(null, "AGAINST THE CLOCK")]
+    [InlineData("TWO BOAR, QUICK", "TWO BOAR, QUICK")]   // a title the level selection stored stays
+    public void A_hunt_started_on_its_own_takes_its_number_and_a_missing_title_and_keeps_a_stored_one(string? stored, string shown)
     {
-        HuntPlay play = HuntPlay.Start("HuntTimed", p => p.SetInt(ProfileKeys.LevelIndex, 1));
+        HuntPlay play = HuntPlay.Start("HuntTimed", p =>
+        {
+            p.SetInt(ProfileKeys.LevelIndex, 1);
+            if (stored != null) p.SetString(ProfileKeys.ObjectiveTitle(2), stored);
+        });
         play.Wait(1f);
-        Assert.Equal(1, PlayerProfile.GetInt(ProfileKeys.LevelIndex));
-        Assert.Equal("", PlayerProfile.GetString(ProfileKeys.ObjectiveTitle(2)));
-        // The start card still names the hunt.
+        Assert.Equal(3, PlayerProfile.GetInt(ProfileKeys.LevelIndex));
+        Assert.Equal(shown, PlayerProfile.GetString(ProfileKeys.ObjectiveTitle(2)));
+        Assert.Equal(shown, play.Driver.TextOf("ObjectiveTitle"));
         Assert.Equal("AGAINST THE CLOCK", play.Driver.TextOf("IntroTitle"));
     }
 
@@ -273,10 +279,11 @@ public class HuntFaultTests
     {
         HuntPlay play = HuntPlay.Start(HuntLevels.Level1, p => p.SetInt(ProfileKeys.Magazine, 1));
         play.Wait(1f);
-        Assert.False(play.Driver.IsShowing("MagazinePanel"));
+        Engine.UI.CanvasGroup card = GameObject.Find("MagazinePanel")!.GetComponent<Engine.UI.CanvasGroup>()!;
+        Assert.Equal(0f, card.alpha);
         play.Press("StartButton");
         play.Frames(2);
-        Assert.True(play.Driver.IsShowing("MagazinePanel"));
+        Assert.Equal(1f, card.alpha);
         Assert.Equal("3", play.Driver.TextOf("MagazineTotalText"));
         Assert.Equal("3", play.Driver.TextOf("MagazineText"));
     }

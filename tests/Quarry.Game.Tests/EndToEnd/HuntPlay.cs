@@ -97,7 +97,13 @@ sealed class HuntPlay
 
     public void Wait(float seconds) => Frames((int)MathF.Ceiling(seconds * 60f - 1e-3f));
 
-    /// <summary>Lets the game run until <paramref name="condition"/> holds; false if it does not within the time.</summary>
+    /// <summary>Lets the game run until <paramref name="condition"/> holds, and fails saying what it waited for if it does not within the time.</summary>
+    public void WaitUntil(string description, Func<bool> condition, float maxSeconds)
+    {
+        if (!WaitUntil(condition, maxSeconds)) throw new WaitTimedOutException(description, (int)(maxSeconds * 60f), maxSeconds);
+    }
+
+    /// <summary>Lets the game run until <paramref name="condition"/> holds; false if it does not within the time (a probe).</summary>
     public bool WaitUntil(Func<bool> condition, float maxSeconds)
     {
         int frames = 0, max = (int)(maxSeconds * 60f);

@@ -105,7 +105,8 @@ public class HuntsFromTheMenuTests
         Assert.True(music.chaseBegun);
         Assert.Same(GameSounds.MusicAlarm, music.GetComponent<Engine.Audio.AudioSource>()!.clip);
 
-        Assert.True(play.WaitUntil(() => play.Shown("GameOverScreen"), 30f));
+        // The flight bends across the open before the woods: the last boar is gone well inside the minute.
+        Assert.True(play.WaitUntil(() => play.Shown("GameOverScreen"), 50f), $"{play.Level.KIllsAvailable} boar still in the valley");
         Assert.Equal(0, play.Level.KIllsAvailable);
         Assert.False(GameplayControl.death);
         Assert.True(play.Level.levelTime > 0f);

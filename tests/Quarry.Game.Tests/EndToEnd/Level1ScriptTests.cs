@@ -10,7 +10,7 @@ namespace Quarry.Game.Tests.EndToEnd;
 /// <summary>The input script that shows Level1 in the window still plays it to the clear.</summary>
 public class Level1ScriptTests
 {
-    static string RepositoryFile(string relative)
+    internal static string RepositoryFile(string relative)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Quarry.slnx"))) return Path.Combine(dir.FullName, relative);

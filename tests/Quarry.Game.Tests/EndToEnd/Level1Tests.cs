@@ -30,7 +30,7 @@ public class Level1Tests
 
         play.Press("StartButton");
         Assert.True(play.Level.GetComponent<Engine.Audio.AudioSource>()!.isSounding);   // the button's click
-        Assert.True(play.WaitUntil(() => play.Player.gun is { allowShoot: true }, 3f));
+        play.WaitUntil("the gun to be ready to fire", () => play.Player.gun is { allowShoot: true }, 3f);
         AnimalAI deer = play.Animal(Grazer);
         float range = Vector3.Distance(play.Gun.AimRay().origin, deer.transform.position);
         Assert.True(range > GunControl.BulletTimeDistance * 4f, $"the meadow is only {range} from the stand");
@@ -62,11 +62,11 @@ public class Level1Tests
         Assert.False(deer.dead);   // the bullet is still on its way
         play.Screenshot(Shots + "level1-4-bullet.png");
 
-        Assert.True(play.WaitUntil(() => deer.dead, 20f));
+        play.WaitUntil("the deer to die", () => deer.dead, 20f);
         play.Frames(20);
         play.Screenshot(Shots + "level1-5-impact.png");
 
-        Assert.True(play.WaitUntil(() => play.Shown("LevelClearScreen") && play.Level.levelClearMenu!.thisCanvas!.alpha == 1f, 30f));
+        play.WaitUntil("the level-clear screen to be fully shown", () => play.Shown("LevelClearScreen") && play.Level.levelClearMenu!.thisCanvas!.alpha == 1f, 30f);
         play.Frames(10);
         play.Screenshot(Shots + "level1-6-cleared.png");
 
@@ -82,7 +82,7 @@ public class Level1Tests
 
         // Next goes back to the hunt list, which is to open on the level selection.
         play.Press("NextButton");
-        Assert.True(play.WaitUntil(() => play.Scene == "MainMenu", 2f));
+        play.WaitUntil("the main menu to load", () => play.Scene == "MainMenu", 2f);
         Assert.Equal(2, PlayerProfile.GetInt(ProfileKeys.Panel));
         Assert.True(GameObject.Find("HuntButton_2")!.GetComponent<Engine.UI.Button>()!.interactable);
     }
@@ -110,7 +110,7 @@ public class Level1Tests
         Assert.Equal(0.2f, Time.timeScale, 3);
         Assert.Null(Behaviour.FindObjectOfType<ActionCamera>());
         Assert.False(GameplayControl.actionCam);
-        Assert.True(play.WaitUntil(() => play.Shown("LevelClearScreen"), 30f));
+        play.WaitUntil("the level-clear screen", () => play.Shown("LevelClearScreen"), 30f);
         Assert.Equal(1f, Time.timeScale);
     }
 }

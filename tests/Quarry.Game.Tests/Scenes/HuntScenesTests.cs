@@ -16,11 +16,12 @@ namespace Quarry.Game.Tests.Scenes;
 public class HuntScenesTests
 {
     [Fact]
-    public void The_game_starts_at_the_hunt_list_and_each_hunt_number_has_its_own_level_scene_in_the_build()
+    public void The_game_starts_at_the_splash_and_each_hunt_number_has_its_own_level_scene_in_the_build()
     {
         IReadOnlyList<SceneDefinition> scenes = BuildList.Scenes;
-        Assert.Equal(MainMenuScene.Name, scenes[0].Name);
-        Assert.Equal(GameplayControl.MainMenuScene, scenes[0].Name);
+        Assert.Equal([StartupScenes.Splash, StartupScenes.FeatureGraphic], scenes.Take(2).Select(s => s.Name));
+        Assert.Contains(scenes, s => s.Name == MainMenuScene.Name);
+        Assert.Equal(GameplayControl.MainMenuScene, MainMenuScene.Name);
         Assert.Contains(scenes, s => s.Name == DemoScene.Name);
         Assert.Contains(scenes, s => s.Name == HuntLevelScenes.Environment);
         Assert.Contains(scenes, s => s.Name == MianMenuScene.Name);

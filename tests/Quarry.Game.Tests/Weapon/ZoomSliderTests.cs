@@ -87,11 +87,11 @@ public class ZoomSliderTests
         public required Camera Camera;
     }
 
-    static Straight StraightSlider(int zoomStat)
+    static Straight StraightSlider(int? zoomStat)
     {
         GameDriver driver = GameDriver.Headless();
         GameBoot.Configure(driver.World);
-        if (zoomStat > 0) PlayerProfile.SetInt(ProfileKeys.Family(ProfileKeys.GunZoomValuePrefix, 0), zoomStat);
+        if (zoomStat is int stored) PlayerProfile.SetInt(ProfileKeys.Family(ProfileKeys.GunZoomValuePrefix, 0), stored);
         var eye = new GameObject("Eye") { tag = Tags.MainCamera };
         Camera cam = eye.AddComponent<Camera>();
         Canvas canvas = UiFactory.CreateCanvas("C");
@@ -108,9 +108,12 @@ public class ZoomSliderTests
     [InlineData(3, 0.5f, 45f)]
     [InlineData(7, 0.01f, 0.6f)]
     [InlineData(7, 0f, 0.6f)]      // raised to 0.01
-    [InlineData(-1, 0.5f, 45f)]    // an absent stat reads as 3
+    [InlineData(null, 0.5f, 45f)]  // an absent stat reads as 3
     [InlineData(2, 0.2f, 44f)]
-    public void The_straight_slider_sets_the_field_of_view_from_the_zoom_stat(int stat, float value, float fov)
+    [InlineData(0, 0.5f, 55f)]     // a stored stat below 1 is used as 1
+    [InlineData(-7, 0.5f, 55f)]
+    [InlineData(int.MaxValue, 0.5f, 30f)]
+    public void The_straight_slider_sets_the_field_of_view_from_the_zoom_stat(int? stat, float value, float fov)
     {
         Straight s = StraightSlider(stat);
         s.Slider.value = value;

@@ -29,14 +29,7 @@ public static class Person
     public const string Body = "Body", Neck = "Body/Neck", Head = "Body/Neck/Head";
     public const string ArmL = "Body/ArmL", ArmR = "Body/ArmR", LegL = "Body/LegL", LegR = "Body/LegR";
     public const string ShinL = LegL + "/Shin", ShinR = LegR + "/Shin";
-    const float Hips = 0.95f, ThighLength = 0.48f, CalfLength = 0.47f, ArmLength = 0.6f;
-
-    static readonly Color Jacket = Color.Hex("#3c6e9e");
-    static readonly Color JacketDark = Color.Hex("#2d5479");
-    static readonly Color Trousers = Color.Hex("#5b4a3a");
-    static readonly Color Skin = Color.Hex("#d9a780");
-    static readonly Color Hair = Color.Hex("#3a2a1e");
-    static readonly Color Boot = Color.Hex("#2b2420");
+    public const float Hips = 0.95f, ThighLength = 0.48f, CalfLength = 0.47f, ArmLength = 0.6f;
 
     static Material? _clothes, _skin;
     public static Material ClothesMaterial => _clothes ??= new Material(Color.White, "PersonClothes") { heat = 0.75f };
@@ -55,12 +48,21 @@ public static class Person
         DieR = Clips.Fall(CreatureAnim.DieR, forward: false),
     });
 
-    public static GameObject Model()
+    public static GameObject Model() => Model(PersonLook.Hiker, Controller);
+
+    /// <summary>
+    /// A person in <paramref name="look"/>'s clothes, animated by <paramref name="controller"/>,
+    /// scaled by the look's size (a child is smaller), hit zones and all.
+    /// </summary>
+    /// <param name="hitZones">Without them the person is scenery: a body carried or lying about that shots pass through.</param>
+    public static GameObject Model(PersonLook look, AnimatorController controller, bool hitZones = true)
     {
+        PersonMeshes meshes = PersonMeshes.For(look);
         var root = new GameObject("Person");
         var model = new GameObject("Model", root.transform);
+        model.transform.localScale = new Vector3(look.Size);
 
-        GameObject body = Part("Body", model.transform, new Vector3(0f, Hips, 0f), default, Meshes.Torso, ClothesMaterial);
+        GameObject body = Part("Body", model.transform, new Vector3(0f, Hips, 0f), default, meshes.Torso, ClothesMaterial);
         body.tag = HitZones.Body;
         var torso = body.AddComponent<Quarry.Engine.Physics.BoxCollider>();
         torso.size = new Vector3(0.42f, 0.62f, 0.26f);
@@ -70,33 +72,35 @@ public static class Person
         lung.tag = HitZones.Lung;
         lung.AddComponent<Quarry.Engine.Physics.SphereCollider>().radius = 0.1f;
 
-        GameObject neck = Part("Neck", body.transform, new Vector3(0f, 0.64f, 0f), default, Meshes.Neck, SkinMaterial);
+        GameObject neck = Part("Neck", body.transform, new Vector3(0f, 0.64f, 0f), default, meshes.Neck, SkinMaterial);
         neck.tag = HitZones.Neck;
         var nc = neck.AddComponent<Quarry.Engine.Physics.CapsuleCollider>();
         nc.center = new Vector3(0f, 0.06f, 0f);
         nc.radius = 0.06f;
         nc.height = 0.14f;
 
-        GameObject head = Part("Head", neck.transform, new Vector3(0f, 0.06f, 0f), default, Meshes.Head, SkinMaterial);
+        GameObject head = Part("Head", neck.transform, new Vector3(0f, 0.06f, 0f), default, meshes.Head, SkinMaterial);
         head.tag = HitZones.Head;
         var skull = head.AddComponent<Quarry.Engine.Physics.SphereCollider>();
         skull.center = new Vector3(0f, 0.11f, 0.01f);
         skull.radius = 0.12f;
 
         foreach (float side in new[] { -1f, 1f })
-            Part(side < 0f ? "ArmL" : "ArmR", body.transform, new Vector3(side * 0.25f, 0.6f, 0f), default, Meshes.Arm, ClothesMaterial);
+            Part(side < 0f ? "ArmL" : "ArmR", body.transform, new Vector3(side * 0.25f, 0.6f, 0f), default, meshes.Arm, ClothesMaterial);
 
         foreach (float side in new[] { -1f, 1f })
         {
-            GameObject leg = Part(side < 0f ? "LegL" : "LegR", body.transform, new Vector3(side * 0.1f, 0f, 0f), default, Meshes.Thigh, ClothesMaterial);
+            GameObject leg = Part(side < 0f ? "LegL" : "LegR", body.transform, new Vector3(side * 0.1f, 0f, 0f), default, meshes.Thigh, ClothesMaterial);
             leg.tag = HitZones.Leg;
             QuadrupedBuilder.HangingCapsule(leg, 0.075f, ThighLength + CalfLength);
-            Part("Shin", leg.transform, new Vector3(0f, -ThighLength, 0f), default, Meshes.Calf, ClothesMaterial);
+            Part("Shin", leg.transform, new Vector3(0f, -ThighLength, 0f), default, meshes.Calf, ClothesMaterial);
         }
 
         Part(AnimalWiring.AnchorF, root.transform, new Vector3(0f, 0.02f, 0.8f));
         Part(AnimalWiring.AnchorR, root.transform, new Vector3(0f, 0.02f, -0.8f));
-        model.AddComponent<Animator>().runtimeAnimatorController = Controller;
+        model.AddComponent<Animator>().runtimeAnimatorController = controller;
+        if (!hitZones)
+            foreach (Quarry.Engine.Physics.Collider c in model.GetComponentsInChildren<Quarry.Engine.Physics.Collider>(true)) EngineObject.DestroyImmediate(c);
         return root;
     }
 
@@ -114,32 +118,46 @@ public static class Person
 
     public static Prefab Prefab { get; } = AnimalWiring.Animal("Person", Model, Tuning);
 
-    static class Meshes
+    /// <summary>The person's parts in one look's colours; built once per look.</summary>
+    sealed class PersonMeshes
     {
-        public static readonly Mesh Torso = Paint(Merge("person torso",
-            new CombineInstance(Primitives.Box(new Vector3(0.36f, 0.2f, 0.22f)), Place(new Vector3(0f, 0.08f, 0f))),
-            new CombineInstance(Primitives.Capsule(0.17f, 0.56f, 7, 2), Place(new Vector3(0f, 0.36f, 0f), default, new Vector3(1.2f, 1f, 0.75f)))),
-            p => p.Y < 0.16f ? Trousers : p.Y > 0.55f ? JacketDark : Jacket);
-        public static readonly Mesh Neck = Paint(Merge("person neck", new CombineInstance(Primitives.Cylinder(0.05f, 0.16f, 6), Place(new Vector3(0f, 0.06f, 0f)))), _ => Skin);
-        public static readonly Mesh Head = Paint(Merge("person head",
-            new CombineInstance(Primitives.Sphere(0.11f, 7, 5), Place(new Vector3(0f, 0.12f, 0.01f), default, new Vector3(0.9f, 1.05f, 1f))),
-            new CombineInstance(Primitives.Sphere(0.115f, 7, 4), Place(new Vector3(0f, 0.16f, -0.015f), default, new Vector3(0.95f, 0.8f, 1f))),
-            new CombineInstance(Primitives.Box(new Vector3(0.03f, 0.04f, 0.04f)), Place(new Vector3(0f, 0.11f, 0.11f)))),
-            p => p.Y > 0.17f || (p.Z < -0.05f && p.Y > 0.08f) ? Hair : Skin);
-        public static readonly Mesh Arm = Paint(Merge("person arm",
-            new CombineInstance(Primitives.Capsule(0.05f, ArmLength, 6, 1), Place(new Vector3(0f, -ArmLength * 0.5f, 0f))),
-            new CombineInstance(Primitives.Sphere(0.045f, 5, 4), Place(new Vector3(0f, -ArmLength - 0.02f, 0f)))),
-            p => p.Y < -ArmLength + 0.02f ? Skin : Jacket);
-        public static readonly Mesh Thigh = Displace(Paint(Faceted(Primitives.Capsule(0.075f, ThighLength + 0.06f, 6, 1), "person thigh"), _ => Trousers),
-            p => new Vector3(p.X, p.Y - ThighLength * 0.5f, p.Z));
-        public static readonly Mesh Calf = Paint(Merge("person calf",
-            new CombineInstance(Primitives.Capsule(0.06f, CalfLength - 0.04f, 6, 1), Place(new Vector3(0f, -(CalfLength - 0.04f) * 0.5f, 0f))),
-            new CombineInstance(Primitives.Box(new Vector3(0.1f, 0.07f, 0.22f)), Place(new Vector3(0f, -CalfLength + 0.035f, 0.04f)))),
-            p => p.Y < -CalfLength + 0.08f ? Boot : Trousers);
+        static readonly Dictionary<PersonLook, PersonMeshes> Cache = [];
+
+        public static PersonMeshes For(PersonLook look)
+        {
+            if (!Cache.TryGetValue(look, out PersonMeshes? m)) Cache[look] = m = new PersonMeshes(look);
+            return m;
+        }
+
+        public readonly Mesh Torso, Neck, Head, Arm, Thigh, Calf;
+
+        PersonMeshes(PersonLook k)
+        {
+            Torso = Paint(Merge("person torso",
+                new CombineInstance(Primitives.Box(new Vector3(0.36f, 0.2f, 0.22f)), Place(new Vector3(0f, 0.08f, 0f))),
+                new CombineInstance(Primitives.Capsule(0.17f, 0.56f, 7, 2), Place(new Vector3(0f, 0.36f, 0f), default, new Vector3(1.2f, 1f, 0.75f)))),
+                p => p.Y < 0.16f ? k.Trousers : p.Y > 0.55f ? k.JacketDark : k.Jacket);
+            Neck = Paint(Merge("person neck", new CombineInstance(Primitives.Cylinder(0.05f, 0.16f, 6), Place(new Vector3(0f, 0.06f, 0f)))), _ => k.Skin);
+            Head = Paint(Merge("person head",
+                new CombineInstance(Primitives.Sphere(0.11f, 7, 5), Place(new Vector3(0f, 0.12f, 0.01f), default, new Vector3(0.9f, 1.05f, 1f))),
+                new CombineInstance(Primitives.Sphere(0.115f, 7, 4), Place(new Vector3(0f, 0.16f, -0.015f), default, new Vector3(0.95f, 0.8f, 1f))),
+                new CombineInstance(Primitives.Box(new Vector3(0.03f, 0.04f, 0.04f)), Place(new Vector3(0f, 0.11f, 0.11f)))),
+                p => p.Y > 0.17f || (p.Z < -0.05f && p.Y > 0.08f) ? k.Hair : k.Skin);
+            Arm = Paint(Merge("person arm",
+                new CombineInstance(Primitives.Capsule(0.05f, ArmLength, 6, 1), Place(new Vector3(0f, -ArmLength * 0.5f, 0f))),
+                new CombineInstance(Primitives.Sphere(0.045f, 5, 4), Place(new Vector3(0f, -ArmLength - 0.02f, 0f)))),
+                p => p.Y < -ArmLength + 0.02f ? k.Skin : k.Jacket);
+            Thigh = Displace(Paint(Faceted(Primitives.Capsule(0.075f, ThighLength + 0.06f, 6, 1), "person thigh"), _ => k.Trousers),
+                p => new Vector3(p.X, p.Y - ThighLength * 0.5f, p.Z));
+            Calf = Paint(Merge("person calf",
+                new CombineInstance(Primitives.Capsule(0.06f, CalfLength - 0.04f, 6, 1), Place(new Vector3(0f, -(CalfLength - 0.04f) * 0.5f, 0f))),
+                new CombineInstance(Primitives.Box(new Vector3(0.1f, 0.07f, 0.22f)), Place(new Vector3(0f, -CalfLength + 0.035f, 0.04f)))),
+                p => p.Y < -CalfLength + 0.08f ? k.Boot : k.Trousers);
+        }
     }
 
     /// <summary>Clips for the person's two legs and arms.</summary>
-    static class Clips
+    public static class Clips
     {
         public static AnimationClip Idle()
         {
@@ -197,4 +215,12 @@ public static class Person
             return clip;
         }
     }
+}
+
+/// <summary>What a person wears, and how tall they stand (1 a grown-up).</summary>
+public sealed record PersonLook(Color Jacket, Color JacketDark, Color Trousers, Color Skin, Color Hair, Color Boot, float Size = 1f)
+{
+    /// <summary>The hiker of the hunting grounds: blue jacket, brown trousers.</summary>
+    public static PersonLook Hiker { get; } = new(Color.Hex("#3c6e9e"), Color.Hex("#2d5479"), Color.Hex("#5b4a3a"),
+        Color.Hex("#d9a780"), Color.Hex("#3a2a1e"), Color.Hex("#2b2420"));
 }

@@ -22,6 +22,8 @@ public static class SpeciesBalance
         new("Bear", Health: 90f, NeckDamage: 120f, LungDamage: 120f, HeadShotScale: 4f),       // body: 3 hits
         new("Crocodile", Health: 90f, NeckDamage: 100f, LungDamage: 100f, HeadShotScale: 4f),  // body: 3 hits
         new("Person", Health: 100f, NeckDamage: 100f, LungDamage: 100f, HeadShotScale: 4f),
+        // A mission's criminal: any hit of the plainest rifle drops him.
+        new("Criminal", Health: StartingDamage, NeckDamage: 100f, LungDamage: 100f, HeadShotScale: 1f),
     ];
 
     public static SpeciesToughness Of(string species) =>

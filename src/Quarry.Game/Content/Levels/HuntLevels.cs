@@ -212,8 +212,8 @@ public static class HuntLevels
     /// <summary>Levels 7 to 30: the long climb, asking for ever better weapons. 21 to 30 may become missions.</summary>
     static IEnumerable<HuntLevel> Later() =>
     [
-        Hunt(7, "MORNING MIST", "Dawn on the meadow. A pair of deer grazes by the path.",
-            "Take down two deer.", 2, 550, Of(Herd("Deer", 3, -2f, 3f)), weather: LevelWeather.Dawn)
+        Hunt(7, "MORNING MIST", "Dawn on the meadow. A small herd of deer grazes by the path.",
+            "Take down two deer.", 2, 550, Of(Herd("Deer", 5, -2f, 3f, 6f)), weather: LevelWeather.Dawn)
             with { RequiredDamage = 30, RequiredZoom = 3, RequiredMagazine = 1 },
         Hunt(8, "BOAR COUNTRY", "A sounder of boar roots along the clearing's far edge.",
             "Take down two boar, one with a lung shot.", 2, 600, Of(Herd("Boar", 7, 3f, 8f, 8f)), shots: (0, 0, 1, 0))
@@ -241,7 +241,7 @@ public static class HuntLevels
             with { RequiredDamage = 50, RequiredZoom = 5, RequiredMagazine = 10 },
         Hunt(15, "SECOND VALLEY", "Over the pass lies another valley, and a big herd of deer.",
             "Take down three deer.", 3, 1100, Of(Herd("Deer", 6, 0f, 4f, 8f)))
-            with { RequiredDamage = 50, RequiredZoom = 5, RequiredMagazine = 10, Seed = 23 },
+            with { RequiredDamage = 50, RequiredZoom = 5, RequiredMagazine = 10, Seed = 23, Stand = LevelStand.Forward },
         Hunt(16, "FIRST FROST", "Snow on the far valley. Clean shots only.",
             "Take down two deer, one with a head shot.", 2, 1150, Of(Herd("Deer", 4, -3f, 6f, 7f)), shots: (1, 0, 0, 0),
             weather: LevelWeather.Snow)
@@ -250,11 +250,11 @@ public static class HuntLevels
             "Take down three boar within the time.", 3, 1200, Of(Herd("Boar", 7, 2f, 3f, 9f)), time: 90f, weather: LevelWeather.Autumn)
             with { RequiredDamage = 55, RequiredZoom = 5, RequiredMagazine = 15 },
         Hunt(18, "LONG SHOT", "From the far flank, across the whole clearing.",
-            "Take down two deer with lung shots.", 2, 1300, Of(Herd("Deer", 4, 10f, 14f, 6f)), shots: (0, 0, 2, 0))
+            "Take down two deer, one with a lung shot.", 2, 1300, Of(Herd("Deer", 6, 10f, 14f, 7f)), shots: (0, 0, 1, 0))
             with { RequiredDamage = 60, RequiredZoom = 6, RequiredMagazine = 20, Stand = LevelStand.LeftFlank },
         Hunt(19, "WOLF NIGHT", "The pack hunts by moonlight. So do you.",
             "Take down three wolves in the dark.", 3, 1400, Of(Herd("Wolf", 4, 0f, 8f, 9f)), weather: LevelWeather.Night)
-            with { RequiredDamage = 60, RequiredZoom = 6, RequiredMagazine = 25 },
+            with { RequiredDamage = 60, RequiredZoom = 6, RequiredMagazine = 25, Loadout = new RequiredLoadout(1, 2, 2, true) },
         Hunt(20, "MIXED BAG", "Deer, boar and a bear share the meadow. Take one of each kind's best.",
             "Take down three animals: a head shot and a neck shot among them.", 3, 1500,
             Of(Herd("Deer", 2, -6f, 2f), Herd("Boar", 2, 6f, 4f), One("Bear", 0f, 12f, 180f)), shots: (1, 1, 0, 0))
@@ -262,20 +262,20 @@ public static class HuntLevels
         Hunt(21, "DUSK PATROL", "Boar come out as the sun goes down, and walkers head home.",
             "Take down three boar. Do not shoot the walkers.", 3, 1600,
             Of(Herd("Boar", 5, 0f, 6f, 8f), One("Person", -10f, 2f, 80f)), weather: LevelWeather.Dusk)
-            with { RequiredDamage = 65, RequiredZoom = 7, RequiredMagazine = 30, Seed = 23 },
+            with { RequiredDamage = 65, RequiredZoom = 7, RequiredMagazine = 30, Seed = 23, Stand = LevelStand.LeftFlank },
         Hunt(22, "WHITEOUT", "Snow and fog together. Shapes in the grey.",
             "Take down three deer within the time.", 3, 1700, Of(Herd("Deer", 5, 0f, 3f, 8f)), time: 120f, weather: LevelWeather.Snow)
             with { RequiredDamage = 70, RequiredZoom = 7, RequiredMagazine = 35, Stand = LevelStand.Forward },
         Hunt(23, "THUNDER OF HOOVES", "The great stampede. Keep firing.",
-            "Take down six animals of the stampede.", 6, 1800, [], stampede: true)
-            with { RequiredDamage = 70, RequiredZoom = 7, RequiredMagazine = 35, Seed = 23 },
+            "Take down five animals of the stampede.", 5, 1800, [], stampede: true)
+            with { RequiredDamage = 70, RequiredZoom = 7, RequiredMagazine = 35, Stand = LevelStand.Forward },
         Hunt(24, "BEAR COUNTRY", "Two bears on the far side. They will not stay far.",
             "Take down two bears, one with a head shot.", 2, 2000, Of(Herd("Bear", 2, 0f, 10f, 6f)), shots: (1, 0, 0, 0))
             with { RequiredDamage = 75, RequiredZoom = 8, RequiredMagazine = 40, Stand = LevelStand.RightFlank },
         Hunt(25, "AUTUMN FOG", "Mist over the fallen leaves. The wolves are close.",
             "Take down two wolves and a deer.", 3, 2100, Of(Herd("Wolf", 3, 4f, 6f), Herd("Deer", 4, -6f, 2f)),
             weather: LevelWeather.Fog)
-            with { RequiredDamage = 75, RequiredZoom = 8, RequiredMagazine = 40, Seed = 23 },
+            with { RequiredDamage = 75, RequiredZoom = 8, RequiredMagazine = 40, Seed = 23, Stand = LevelStand.Forward },
         Hunt(26, "MARKSMAN", "Every shot counts: the head and the neck.",
             "Take down three deer: a head shot and a neck shot among them.", 3, 2300, Of(Herd("Deer", 8, 0f, -14f, 9f)), shots: (1, 1, 0, 0),
             weather: LevelWeather.Dawn)
@@ -283,7 +283,7 @@ public static class HuntLevels
         Hunt(27, "MOONLIT BOAR", "A big sounder raids the meadow at night, with hikers camped nearby.",
             "Take down four boar. Do not shoot the campers.", 4, 2500,
             Of(Herd("Boar", 6, 2f, 5f, 9f), One("Person", -12f, -4f, 60f)), weather: LevelWeather.Night)
-            with { RequiredDamage = 80, RequiredZoom = 9, RequiredMagazine = 45, Seed = 23 },
+            with { RequiredDamage = 80, RequiredZoom = 9, RequiredMagazine = 45, Seed = 23, Stand = LevelStand.LeftFlank, Loadout = new RequiredLoadout(1, 2, 2, true) },
         Hunt(28, "AGAINST THE SNOW", "A whole herd in the snow, and little time.",
             "Take down four deer within the time.", 4, 2700, Of(Herd("Deer", 7, 0f, 4f, 9f)), time: 120f, weather: LevelWeather.Snow)
             with { RequiredDamage = 85, RequiredZoom = 9, RequiredMagazine = 50, Seed = 23, Stand = LevelStand.RightFlank },
@@ -296,6 +296,6 @@ public static class HuntLevels
             "Take down five animals within the time, two with head shots.", 5, 4000,
             Of(Herd("Deer", 8, -5f, 4f, 8f), Herd("Boar", 5, 6f, 6f, 6f), One("Bear", 0f, 14f, 180f), One("Person", 12f, -6f, -90f)),
             shots: (2, 0, 0, 0), time: 180f, weather: LevelWeather.Autumn)
-            with { RequiredDamage = 95, RequiredZoom = 10, RequiredMagazine = 55, Seed = 23 },
+            with { RequiredDamage = 95, RequiredZoom = 10, RequiredMagazine = 55, Seed = 23, Stand = LevelStand.Forward },
     ];
 }

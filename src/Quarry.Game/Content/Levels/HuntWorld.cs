@@ -4,6 +4,7 @@ using Quarry.Engine.Core;
 using Quarry.Engine.Mathematics;
 using Quarry.Engine.Navigation;
 using Quarry.Engine.Rendering;
+using Quarry.Game.Ads;
 using Quarry.Game.Content.Animals;
 using Quarry.Game.Content.Screens;
 using Quarry.Game.Content.Sounds;
@@ -134,6 +135,8 @@ public static class HuntWorld
 
     public static void BuildLevel(HuntLevel def, Action<GameplayControl>? adjust = null)
     {
+        // First, so the ad manager is up before the hunt's own start asks it for the banner.
+        AdObjects.Build();
         LevelGround ground = Ground;
         Weather(def.Weather);
         PutUpStand(ground, def.Stand);
@@ -146,8 +149,11 @@ public static class HuntWorld
         player.snowScene = def.Weather == LevelWeather.Snow;
 
         // The hunt reads its number and title from the profile, where the level selection puts
-        // them; building the level writes neither, so a hunt started on its own leaves the
-        // player's choice of level as it was.
+        // them. A hunt started on its own (the command line, a replay, the loader) puts its
+        // number there itself, and its title where none is stored, so the screens name it.
+        PlayerProfile.SetInt(ProfileKeys.LevelIndex, def.Index);
+        string titleKey = ProfileKeys.ObjectiveTitle(def.Index - 1);
+        if (PlayerProfile.GetString(titleKey).Length == 0) PlayerProfile.SetString(titleKey, def.Title);
         // Taking position is a button like the others, and clicks like them.
         AudioSource controls = controller.GetComponent<AudioSource>()!;
         HuntScreens.Build(level, def.Tutorial, onStart: () => controls.PlayOneShot(GameSounds.Click2), title: def.Title);
@@ -165,11 +171,12 @@ public static class HuntWorld
             ai.lungDamage *= def.HealthScale;
             animals.Add(ai);
         }
-        if (def.Stampede) StampedeRun(ground, controller, def.Stand);
+        if (def.Stampede) StampedeRun(ground, controller, def.Stand).healthScale = def.HealthScale;
 
         IntroCamera(def, animals);
         Music(def.Weather);
         FPSDisplay.Ensure();
+        if (def.Loadout != null) LoadoutScreen.Build(def.Loadout);
         def.Content?.Invoke(new LevelParts(def, ground, controller, level, player, animals));
     }
 
@@ -224,29 +231,11 @@ public static class HuntWorld
                 }
                 break;
             case LevelWeather.Dawn:
-                RenderSettings.UseSky(DawnSky);
-                RenderSettings.fogStartDistance = 40f;
-                RenderSettings.fogEndDistance = 460f;
-                RenderSettings.ambientLight = new Color(0.62f, 0.58f, 0.62f);
-                if (sun != null)
-                {
-                    // Low in the east, behind the shooter's right shoulder.
-                    sun.transform.rotation = Rotations.Euler(9f, -60f, 0f);
-                    sun.color = new Color(1f, 0.78f, 0.58f);
-                    sun.intensity = 0.9f;
-                }
+                // Low in the east, behind the shooter's right shoulder.
+                LowSun(DawnSky, 40f, 460f, new Color(0.62f, 0.58f, 0.62f), Rotations.Euler(9f, -60f, 0f), new Color(1f, 0.78f, 0.58f), 0.9f);
                 break;
             case LevelWeather.Dusk:
-                RenderSettings.UseSky(DuskSky);
-                RenderSettings.fogStartDistance = 50f;
-                RenderSettings.fogEndDistance = 480f;
-                RenderSettings.ambientLight = new Color(0.5f, 0.45f, 0.55f);
-                if (sun != null)
-                {
-                    sun.transform.rotation = Rotations.Euler(7f, 70f, 0f);
-                    sun.color = new Color(1f, 0.6f, 0.38f);
-                    sun.intensity = 0.8f;
-                }
+                LowSun(DuskSky, 50f, 480f, new Color(0.5f, 0.45f, 0.55f), Rotations.Euler(7f, 70f, 0f), new Color(1f, 0.6f, 0.38f), 0.8f);
                 break;
             case LevelWeather.Fog:
                 RenderSettings.UseSky(FogSky);
@@ -256,25 +245,44 @@ public static class HuntWorld
                 if (sun != null) sun.intensity = 0.55f;
                 break;
             case LevelWeather.Autumn:
-                Recolour(GameObject.Find("Valley"), AutumnLeaves, 0.8f, greenOnly: true);
+                // Leaves turn further than the grass, so the meadow stays a meadow under red woods.
+                var turned = new HashSet<Mesh>();
+                Recolour(Ground.Terrain, AutumnGrass, 0.5f, greenOnly: true, turned);
+                Recolour(Ground.FarRing, AutumnGrass, 0.5f, greenOnly: true, turned);
+                Recolour(GameObject.Find("Valley"), AutumnLeaves, 0.85f, greenOnly: true, turned);
                 RenderSettings.ambientLight = new Color(0.64f, 0.6f, 0.56f);
                 if (sun != null) sun.color = new Color(1f, 0.86f, 0.66f);
                 break;
         }
     }
 
+    /// <summary>Dawn and dusk: a coloured sky, the sun low on the horizon and warm.</summary>
+    static void LowSun(SkyMaterial sky, float fogStart, float fogEnd, Color ambient, Quaternion sunRotation, Color sunColour, float intensity)
+    {
+        RenderSettings.UseSky(sky);
+        RenderSettings.fogStartDistance = fogStart;
+        RenderSettings.fogEndDistance = fogEnd;
+        RenderSettings.ambientLight = ambient;
+        Light? sun = RenderSettings.sun;
+        if (sun == null) return;
+        sun.transform.rotation = sunRotation;
+        sun.color = sunColour;
+        sun.intensity = intensity;
+    }
+
     static readonly Color SnowCover = Color.Hex("#e9eef3");
     static readonly Color AutumnLeaves = Color.Hex("#c0702a");
+    static readonly Color AutumnGrass = Color.Hex("#9a8a3c");
 
     /// <summary>
     /// Lays a colour over everything drawn under <paramref name="root"/>: thick where the surface is
     /// level, thinning on steep slopes (snow on the ground); or, with <paramref name="greenOnly"/>,
     /// only over green (grass and leaves turning in autumn).
     /// </summary>
-    static void Recolour(GameObject? root, Color cover, float strength, bool greenOnly = false)
+    static void Recolour(GameObject? root, Color cover, float strength, bool greenOnly = false, HashSet<Mesh>? done = null)
     {
         if (root == null) return;
-        var done = new HashSet<Mesh>();
+        done ??= [];
         foreach (MeshRenderer r in root.GetComponentsInChildren<MeshRenderer>())
         {
             Recolour(r.mesh, cover, strength, greenOnly, done);
@@ -299,7 +307,7 @@ public static class HuntWorld
         mesh.colors = after;
     }
 
-    static AnimalAI Place(LevelGround ground, LevelAnimal a, int k, LevelStand stand)
+    internal static AnimalAI Place(LevelGround ground, LevelAnimal a, int k, LevelStand stand)
     {
         Vector3 shooter = StandPosition(ground, stand);
         Prefab prefab = HuntAnimals.Get(a.Species) ?? throw new ArgumentException($"No species '{a.Species}'.");
@@ -330,7 +338,7 @@ public static class HuntWorld
     }
 
     /// <summary>The stampede runs across the clearing, left to right as the shooter sees it.</summary>
-    static void StampedeRun(LevelGround ground, GameObject controller, LevelStand stand)
+    static Stampede StampedeRun(LevelGround ground, GameObject controller, LevelStand stand)
     {
         Vector3 c = ground.ClearingCenter;
         float yaw = FacingYaw(ground, stand);
@@ -345,6 +353,7 @@ public static class HuntWorld
         stampede.point1 = from.transform;
         stampede.point2 = to.transform;
         stampede.interval = 2.5f;
+        return stampede;
     }
 
     static void IntroCamera(HuntLevel def, List<AnimalAI> animals)
@@ -374,7 +383,7 @@ public static class HuntWorld
         }
     }
 
-    static void Music(LevelWeather weather)
+    internal static void Music(LevelWeather weather)
     {
         var go = new GameObject("Music");
         AudioSource source = go.AddComponent<AudioSource>();

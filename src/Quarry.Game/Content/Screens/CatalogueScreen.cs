@@ -25,7 +25,7 @@ public static class CatalogueScreen
     ];
 
     /// <summary>Where the weapons are shown, in front of the scene's camera.</summary>
-    public static readonly Vector3 PreviewPoint = new(0f, 0f, 2.4f);
+    public static readonly Vector3 PreviewPoint = new(-0.02f, 0.02f, 2.9f);
 
     public static GunConfiguration Build(Transform panel, Action back)
     {
@@ -64,6 +64,9 @@ public static class CatalogueScreen
     {
         var stage = new GameObject("GunStage");
         stage.transform.position = PreviewPoint;
+        stage.transform.localScale = new Vector3(0.85f, 0.85f, 0.85f);
+        stage.SetActive(false);
+        screen.PreviewStage = stage;
         for (int k = 0; k < GunCatalogue.Count; k++)
         {
             var turn = new GameObject($"GunModel_{k}", stage.transform);
@@ -72,7 +75,9 @@ public static class CatalogueScreen
             if (k == 0)
             {
                 GameObject rifle = RifleModel.Build("Rifle", turn.transform);
-                rifle.transform.localPosition = new Vector3(0f, 0f, -0.45f);
+                rifle.transform.localPosition = new Vector3(0f, 0f, -0.3f);
+                // On the shelf, without the shooter's hand round the fore-end.
+                rifle.transform.Find(RifleModel.GunPath + "/HandLeft")?.gameObject.SetActive(false);
             }
             else
             {
@@ -127,6 +132,9 @@ public static class CatalogueScreen
             Button up = Button(stats.transform, $"Upgrade{button}Button", "", TopRight, -18f, y + 2f, 112f, 62f, () => screen.UpGrateGun(button), fontSize: 18);
             up.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);
             Text price = up.GetComponentInChildren<Text>()!;
+            price.gameObject.name = $"Upgrade{button}Price";
+            price.rectTransform.Stretch(8f, 22f, 8f, 4f);
+            Label(up.transform, "Caption", "UPGRADE", 13, Bottom, 0f, 6f, 100f, 18f, color: Palette.AmberText, bold: true).raycastTarget = false;
             switch (stat)
             {
                 case GunStat.Range: (screen.RangeText, screen.RangUpgradeAmount, screen.RangeFill, screen.BuyRangeText) = (value, step, fill, price); break;
@@ -146,10 +154,15 @@ public static class CatalogueScreen
 
     static GameObject Notice(Transform panel, string name, string title, string text, bool closable = true)
     {
-        Image card = Card(panel, name, Centre, 0f, 0f, 480f, 200f, 22f);
+        // Over a dimmed screen, so the notice reads on its own and nothing behind it takes a press.
+        RectTransform root = UiFactory.CreateRect(name, panel);
+        root.Stretch();
+        Backdrop(root.transform);
+        Image card = Card(root.transform, name + "Card", Centre, 0f, 0f, 480f, 200f, 22f);
+        card.color = Palette.Panel with { A = 0.97f };
         Label(card.transform, "Title", title, 30, Top, 0f, -22f, 440f, 40f, bold: true, color: Palette.Amber);
         Label(card.transform, "Text", text, 18, Centre, 0f, 6f, 440f, 40f);
-        GameObject go = card.gameObject;
+        GameObject go = root.gameObject;
         if (closable) Button(card.transform, name + "OkButton", "OK", Bottom, 0f, 18f, 140f, 48f, () => go.SetActive(false), fontSize: 22);
         go.SetActive(false);
         return go;

@@ -8,6 +8,7 @@ using Quarry.Game.Hunt;
 using Quarry.Game.Missions;
 using Quarry.Game.Menus;
 using Quarry.Game.Profile;
+using Quarry.Game.Settings;
 using Quarry.Engine.Rendering;
 using static Quarry.Game.Content.Ui.GameUi;
 
@@ -28,10 +29,12 @@ public static class HuntScreens
 
         level.menuManager = menus;
         level.gameplayMenu = Gameplay(root, level, tutorial, onStart, title ?? "TAKE POSITION");
-        level.pauseMenu = Pause(root, level);
+        Menu? settings = null;
+        level.pauseMenu = Pause(root, level, () => menus.ChangeMenu(settings!));
         level.levelClearMenu = LevelCleared(root, level);
         level.gameOverMenu = GameOver(root, level);
         level.loadingMenu = Loading(root);
+        settings = SettingsScreen.Build(root, () => menus.ChangeMenu(level.pauseMenu));
         menus.defaultMenu = level.gameplayMenu;
 
         level.headShotText = ShotLabel("HeadShotLabel", "HEAD SHOT", Palette.Gold);
@@ -49,12 +52,17 @@ public static class HuntScreens
         PlayerControl? player = level.GetComponent<PlayerControl>();
 
         // Under everything else: the scope with its zoom arc, the crosshair and the health bar.
-        WeaponOverlays overlays = WeaponHud.Overlays(t, () => player?.heatVision ?? false);
+        WeaponControls.Overlays(t, player);
 
         // Objective and timer, top centre; they make way while the scope is up.
         Func<bool> scopeUp = () => player?.scope != null && player.scope.activeSelf;
         Image objective = Card(t, "ObjectivePanel", Top, 0f, -14f, 400f, 92f);
         level.gameplayObjectiveText = Label(objective.transform, "ObjectiveTitle", "", 24, Top, 0f, -8f, 380f, 34f, bold: true);
+        // A title from the profile may be longer than the card: it shrinks to fit and never spills over the screen.
+        level.gameplayObjectiveText.resizeTextForBestFit = true;
+        level.gameplayObjectiveText.resizeTextMinSize = 12;
+        level.gameplayObjectiveText.resizeTextMaxSize = 24;
+        level.gameplayObjectiveText.verticalOverflow = VerticalWrapMode.Truncate;
         level.objectiveText = Label(objective.transform, "ObjectiveText", "", 18, Top, 0f, -42f, 380f, 26f, color: Palette.SubtleText);
         level.levelTimeText = Label(objective.transform, "LevelTime", "", 22, Bottom, 0f, -40f, 120f, 34f, color: Palette.Amber, bold: true);
         LensAvoider aside = objective.gameObject.AddComponent<LensAvoider>();
@@ -80,59 +88,22 @@ public static class HuntScreens
 
         // Weapon controls, bottom right: fire, the magazine beside it, zoom above, heat vision by them.
         SniperTutorial? hints = withTutorial ? WeaponHud.TutorialHints(t, level, scopeUp) : null;
-        Button fire = RoundButton(t, "FireButton", "FIRE", BottomRight, -40f, 40f, 150f, () =>
-        {
-            player?.Shoot();
-            hints?.FireToturial();
-        }, new Color(0.75f, 0.16f, 0.12f, 0.9f), Palette.Text, 30);
-        Image mag = Card(t, "MagazinePanel", BottomRight, -206f, 52f, 96f, 52f, 14f);
-        // Rounds left, and the magazine's size after a slash: the placed weapon's, so the panel
-        // shows only once the player has taken position.
-        Text current = Label(mag.transform, "MagazineText", "", 26, Centre, -20f, 0f, 36f, 48f, TextAnchor.MiddleRight, bold: true);
-        Label(mag.transform, "MagazineSlash", "/", 20, Centre, 4f, -2f, 12f, 40f, TextAnchor.MiddleCenter, Palette.SubtleText);
-        Text total = Label(mag.transform, "MagazineTotalText", "", 20, Centre, 26f, -2f, 32f, 40f, TextAnchor.MiddleLeft, Palette.SubtleText);
-        mag.gameObject.SetActive(false);
-        Button zoom = RoundButton(t, "ZoomButton", "ZOOM", BottomRight, -70f, 214f, 92f, () =>
-        {
-            player?.ToggleZoom();
-            hints?.ZoomToturial();
-        }, Palette.Panel, Palette.Text, 20);
-        Button heat = RoundButton(t, "HeatVisionButton", "HEAT", BottomRight, -206f, 130f, 80f, () => player?.ToggleHeatVision(),
-            new Color(0.55f, 0.22f, 0.1f, 0.9f), Palette.Text, 18);
+        WeaponControls.Buttons(t, player, hints);
 
         // Sidestep, bottom left: held to move.
         HoldButtons.Create(t, "MoveLeftButton", "<", BottomLeft, 30f, 40f, 96f, () => player?.MovePlayer(false), () => player?.StopPlayer(false), Palette.Panel);
         HoldButtons.Create(t, "MoveRightButton", ">", BottomLeft, 146f, 40f, 96f, () => player?.MovePlayer(true), () => player?.StopPlayer(true), Palette.Panel);
 
         GameObject bite = WeaponHud.BiteOverlay(t);
+        if (player != null) player.biteImage = bite;
         PredatorMarker(t, player);
-
-        if (player != null)
-        {
-            player.scope = overlays.Scope;
-            player.zoomSlider = overlays.ZoomSlider;
-            player.crossHair = overlays.Crosshair;
-            player.sniperCrosshair = WeaponHud.SniperCrosshair;
-            player.shotgunCrosshair = WeaponHud.ShotgunCrosshair;
-            player.healthRectTrans = overlays.HealthBar;
-            player.heatVisionButton = heat.gameObject;
-            player.biteImage = bite;
-            player.magazineCurrent = current;
-            player.magazineTotal = total;
-            player.fireControl = fire;
-            player.zoomControl = zoom;
-        }
 
         // The level opens on the intro view; the start card takes the player to the shooting position.
         Image intro = Card(t, "IntroPanel", Centre, 0f, -40f, 560f, 250f, 22f);
         Label(intro.transform, "IntroTitle", title, 36, Top, 0f, -26f, 520f, 50f, bold: true);
         Text brief = Label(intro.transform, "IntroObjective", "", 22, Top, 0f, -86f, 500f, 60f, color: Palette.SubtleText);
         Button start = Button(intro.transform, "StartButton", "START HUNT", Bottom, 0f, 28f, 260f, 68f, level.StartGame);
-        start.onClick.AddListener(() =>
-        {
-            intro.gameObject.SetActive(false);
-            mag.gameObject.SetActive(true);
-        });
+        start.onClick.AddListener(() => intro.gameObject.SetActive(false));
         if (onStart != null) start.onClick.AddListener(onStart);
         intro.gameObject.AddComponent<IntroBrief>().Bind(level, brief);
 
@@ -164,26 +135,28 @@ public static class HuntScreens
         warning.growl = Sounds.GameSounds.BearGrowl;
     }
 
-    static Menu Pause(Transform canvas, GameplayControl level)
+    static Menu Pause(Transform canvas, GameplayControl level, Action openSettings)
     {
         Menu screen = Screen(canvas, "PauseScreen");
         Transform t = screen.transform;
         Backdrop(t);
-        Image card = Card(t, "PauseCard", Centre, 0f, 0f, 440f, 420f, 24f);
+        Image card = Card(t, "PauseCard", Centre, 0f, 0f, 440f, 490f, 24f);
         Label(card.transform, "PauseTitle", "PAUSED", 44, Top, 0f, -30f, 400f, 60f, bold: true);
         Button(card.transform, "ResumeButton", "RESUME", Top, 0f, -110f, 320f, 64f, level.Resume);
         Button(card.transform, "PauseRestartButton", "RESTART", Top, 0f, -186f, 320f, 58f, level.Restart, ButtonKind.Secondary, 22);
         Button(card.transform, "PauseMainMenuButton", "MAIN MENU", Top, 0f, -256f, 320f, 58f, level.MainMenu, ButtonKind.Secondary, 22);
+        Button(card.transform, "PauseSettingsButton", "SETTINGS", Top, 0f, -326f, 320f, 58f, openSettings, ButtonKind.Secondary, 22);
 
         Toggle shadows = UiFactory.CreateToggle("ShadowsToggle", card.transform, new Vector2(320f, 44f), "SHADOWS",
-            PlayerProfile.GetInt(ProfileKeys.Shadows, 1) == 1, Palette.Muted, Palette.Amber);
+            GameSettings.Shadows, Palette.Muted, Palette.Amber);
         shadows.GetComponent<RectTransform>()!.Place(Bottom, 0f, 26f, 320f, 44f);
         shadows.onValueChanged.AddListener(on =>
         {
             level.ToggleShadows();
-            PlayerProfile.SetInt(ProfileKeys.Shadows, on ? 1 : 0);
-            QualitySettings.shadows = on;
+            GameSettings.Shadows = on;
         });
+        // The settings screen can change it too: show what is stored.
+        shadows.gameObject.AddComponent<SettingFollower>().Bind(shadows, () => GameSettings.Shadows);
         return screen;
     }
 

@@ -13,7 +13,8 @@ public sealed class PurseCounter : Behaviour
     public const float CountSeconds = 1.2f;
 
     Text? _text;
-    float _shown, _from;
+    // Doubles: a float cannot hold every balance, and near the largest one would show a negative count.
+    double _shown, _from;
     int _target = int.MinValue;
 
     public void Bind(Text text) => _text = text;
@@ -34,8 +35,8 @@ public sealed class PurseCounter : Behaviour
             _target = target;
         }
         if (_shown == _target) return;
-        float step = MathF.Max(1f, MathF.Abs(_target - _from)) * Time.unscaledDeltaTime / CountSeconds;
-        _shown = _shown < _target ? MathF.Min(_target, _shown + step) : MathF.Max(_target, _shown - step);
+        double step = Math.Max(1.0, Math.Abs(_target - _from)) * Time.unscaledDeltaTime / CountSeconds;
+        _shown = _shown < _target ? Math.Min(_target, _shown + step) : Math.Max(_target, _shown - step);
         Show();
     }
 

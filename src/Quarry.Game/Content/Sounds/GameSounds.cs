@@ -1,3 +1,4 @@
+using Quarry.Engine.Core;
 using System.Collections.Concurrent;
 using Quarry.Engine.Audio;
 using Quarry.Engine.Services;
@@ -59,9 +60,19 @@ public static class GameSounds
     /// Builds every sound on a worker thread, so the first scene that needs the music does not
     /// wait for it. Sounds asked for meanwhile are built on the spot (each is built only once).
     /// </summary>
-    public static Task Preload() => Task.Run(static () =>
+    public static Task Preload() => Preload(All);
+
+    /// <summary>
+    /// Builds the given sounds on a worker. Nobody waits on the worker, so a sound that fails is
+    /// logged here, and the rest are still built.
+    /// </summary>
+    internal static Task Preload(IReadOnlyList<(string Name, Func<AudioClip> Get)> sounds) => Task.Run(() =>
     {
-        foreach ((_, Func<AudioClip> get) in All) get();
+        foreach ((string name, Func<AudioClip> get) in sounds)
+        {
+            try { get(); }
+            catch (Exception e) { Log.Error($"Could not build the sound '{name}' ahead of time: {e}"); }
+        }
     });
 
     /// <summary>Names of the sounds meant to be played with looping on.</summary>

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Quarry.Engine.Backends;
 using Quarry.Engine.Core;
 using Quarry.Engine.Input;
+using Quarry.Engine.Storage;
 
-namespace Quarry.Engine.Backends;
+namespace Quarry.Engine.Driving;
 
 public enum ScriptCommand { Wait, Frames, Press, Click, Down, Move, Up, Drag, Hold, Key, KeyDown, KeyUp, Scroll, Screenshot, Scene, Log }
 
@@ -14,9 +16,12 @@ public enum ScriptCommand { Wait, Frames, Press, Click, Down, Move, Up, Drag, Ho
 /// </summary>
 public sealed record ScriptStep(int Line, ScriptCommand Command, IReadOnlyList<float> Numbers, string? Text = null, KeyCode Key = KeyCode.None);
 
-/// <summary>A script line that cannot be parsed or run; the message names the line.</summary>
+/// <summary>
+/// A script line that cannot be parsed or run; the message names the line. Whatever of the line
+/// it quotes is made printable, so a script cannot send escape sequences to the terminal.
+/// </summary>
 public sealed class InputScriptException(int line, string problem, Exception? inner = null)
-    : Exception($"line {line}: {problem}", inner)
+    : Exception($"line {line}: {Printable.Of(problem, 400)}", inner)
 {
     public int Line { get; } = line;
     public string Problem { get; } = problem;
@@ -30,12 +35,19 @@ public sealed class InputScriptException(int line, string problem, Exception? in
 public sealed class InputScript
 {
     public const int DefaultDragFrames = 10;
+    /// <summary>A script is a page of steps; anything this large is not one.</summary>
+    public const int MaxScriptBytes = 4 * 1024 * 1024;
 
     InputScript(IReadOnlyList<ScriptStep> steps) => Steps = steps;
 
     public IReadOnlyList<ScriptStep> Steps { get; }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path));
+    /// <summary>
+    /// Reads and parses a script file. Besides the usual I/O errors, throws
+    /// <see cref="InvalidDataException"/> for a path that is not a script file at all (a folder,
+    /// a pipe, a device, an empty or oversized file).
+    /// </summary>
+    public static InputScript Load(string path) => Parse(System.Text.Encoding.UTF8.GetString(RegularFile.ReadAll(path, MaxScriptBytes)));
 
     public static InputScript Parse(string text)
     {
@@ -56,7 +68,7 @@ public sealed class InputScript
         string word = space < 0 ? line : line[..space];
         string rest = space < 0 ? "" : line[(space + 1)..].Trim();
         if (!TryCommand(word, out ScriptCommand command))
-            throw new InputScriptException(lineNumber, $"unknown command '{word}' (expected one of: {string.Join(", ", CommandNames)})");
+            throw new InputScriptException(lineNumber, $"unknown command '{Printable.Of(word, 40)}' (expected one of: {string.Join(", ", CommandNames)})");
         var args = new LineArguments(lineNumber, word.ToLowerInvariant(), rest);
         return command switch
         {
@@ -126,7 +138,7 @@ public sealed class InputScript
         public KeyCode Key()
         {
             if (_words.Length != 1) throw Error($"'{command}' takes one key NAME, got {Describe()}");
-            return KeyNames.TryParse(_words[0], out KeyCode key) ? key : throw Error($"unknown key '{_words[0]}'");
+            return KeyNames.TryParse(_words[0], out KeyCode key) ? key : throw Error($"unknown key '{Printable.Of(_words[0], 40)}'");
         }
 
         public string Text() => rest.Length > 0 ? Unquote(rest) : throw Error($"'{command}' needs a name after it");
@@ -134,20 +146,20 @@ public sealed class InputScript
         float Number(string word, float? minimum)
         {
             if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
-                throw Error($"'{word}' is not a number");
-            if (v < minimum) throw Error($"'{word}' must be at least {minimum.Value.ToString(CultureInfo.InvariantCulture)}");
+                throw Error($"'{Printable.Of(word, 40)}' is not a number");
+            if (v < minimum) throw Error($"'{Printable.Of(word, 40)}' must be at least {minimum.Value.ToString(CultureInfo.InvariantCulture)}");
             return v;
         }
 
         int Integer(string word, int minimum)
         {
             if (!int.TryParse(word, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
-                throw Error($"'{word}' is not a whole number");
-            if (v < minimum) throw Error($"'{word}' must be at least {minimum}");
+                throw Error($"'{Printable.Of(word, 40)}' is not a whole number");
+            if (v < minimum) throw Error($"'{Printable.Of(word, 40)}' must be at least {minimum}");
             return v;
         }
 
-        string Describe() => _words.Length == 0 ? "nothing" : $"'{rest}'";
+        string Describe() => _words.Length == 0 ? "nothing" : $"'{Printable.Of(rest, 60)}'";
 
         static string Unquote(string s) => s.Length >= 2 && s[0] == '"' && s[^1] == '"' ? s[1..^1] : s;
     }
@@ -230,7 +242,7 @@ public sealed class InputScriptRunner(GameDriver driver)
         {
             if (s.Command != ScriptCommand.Scene || scenes.BuildIndexOf(s.Text!) >= 0) continue;
             string known = string.Join(", ", scenes.BuildList.Select(d => d.Name));
-            throw new InputScriptException(s.Line, $"no scene '{s.Text}' in the build list (scenes: {known})");
+            throw new InputScriptException(s.Line, $"no scene '{Printable.Of(s.Text!, 60)}' in the build list (scenes: {known})");
         }
     }
 
@@ -267,9 +279,18 @@ public sealed class InputScriptRunner(GameDriver driver)
     void Screenshot(ScriptStep s)
     {
         string path = Path.GetFullPath(s.Text!);
+        bool saved;
+        try
+        {
+            saved = driver.Screenshot(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InputScriptException(s.Line, $"cannot save the screenshot {Printable.Of(path, 200)}: {e.Message}", e);
+        }
         // Headless hosts draw nothing; the same script must still run there, so this is not an error.
-        if (driver.Screenshot(path)) Log.Info($"script: saved screenshot {path}");
-        else Log.Warning($"script line {s.Line}: no screenshot saved to {path} (this host does not draw)");
+        if (saved) Log.Info($"script: saved screenshot {path}");
+        else Log.Warning($"script line {s.Line}: no screenshot saved to {Printable.Of(path, 200)} (this host does not draw)");
     }
 
     void LoadScene(string name)

@@ -1,0 +1,67 @@
+using System.Globalization;
+using System.Numerics;
+using Quarry.Engine.Core;
+using Quarry.Engine.Mathematics;
+using Quarry.Engine.UI;
+
+namespace Quarry.Game.Missions;
+
+/// <summary>
+/// The small steps the mission scripts share: showing and hiding optional objects, moving a
+/// vehicle by a speed per second, turning a carrier round, and the clocks' rounding and text.
+/// </summary>
+public static class MissionSteps
+{
+    /// <summary>Degrees a carrier turns toward its half turn, as a share of the half turn per second.</summary>
+    public const float CarrierTurnRate = 0.5f;
+
+    /// <summary>Shows or hides <paramref name="o"/>; a missing or removed object is skipped.</summary>
+    public static void Show(GameObject? o, bool shown)
+    {
+        if (o.IsAlive()) o!.SetActive(shown);
+    }
+
+    public static bool Exists(GameObject? o) => o.IsAlive();
+
+    /// <summary>
+    /// Moves <paramref name="mover"/> straight toward <paramref name="target"/> by at most
+    /// <paramref name="speed"/> units per second of scaled time; the last step lands on it exactly.
+    /// </summary>
+    public static void Drive(Transform mover, Vector3 target, float speed) =>
+        mover.position = Vectors.MoveTowards(mover.position, target, speed * Time.deltaTime);
+
+    /// <summary>One frame of the carrier's half turn: its yaw blends toward yaw + 180 at half the frame time.</summary>
+    public static void TurnCarrier(GameObject? carried)
+    {
+        if (!carried.IsAlive()) return;
+        Transform carrier = carried!.transform.root;
+        Vector3 e = carrier.eulerAngles;
+        carrier.eulerAngles = Vector3.Lerp(e, e + new Vector3(0f, 180f, 0f), CarrierTurnRate * Time.deltaTime);
+    }
+
+    /// <summary>Whole seconds, halves to the even number (0.5 is 0, 1.5 is 2, 2.5 is 2).</summary>
+    public static int Round(float seconds) => Mathf.RoundToInt(seconds);
+
+    /// <summary>
+    /// Minutes and seconds without leading zeros: 75.3 s is "1:15", 65.2 s is "1:5". A remainder
+    /// that would round up to a whole minute shows 59, so the minutes stay the rounded-down ones.
+    /// </summary>
+    public static string Clock(float seconds)
+    {
+        int minutes = (int)MathF.Floor(seconds / 60f);
+        float rest = seconds - minutes * 60f;
+        int secs = Math.Min(Round(rest), 59);
+        return minutes.ToString(CultureInfo.InvariantCulture) + ":" + secs.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public static void Write(Text? text, string value)
+    {
+        if (text.IsAlive() && text!.text != value) text.text = value;
+    }
+
+    /// <summary>A distance for the developer log; built only when the log would keep it.</summary>
+    public static void LogDistance(float distance)
+    {
+        if (Log.Level <= LogLevel.Debug) Log.Debug(distance.ToString(CultureInfo.InvariantCulture));
+    }
+}
