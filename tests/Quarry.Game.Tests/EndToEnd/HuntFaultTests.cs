@@ -18,15 +18,6 @@ namespace Quarry.Game.Tests.EndToEnd;
 /// <summary>Faults found playing the hunts, each shown in the real level scene.</summary>
 public class HuntFaultTests
 {
-    static HuntPlay TakePosition(string scene, Action<Engine.Storage.KeyValueStore>? profile = null)
-    {
-        HuntPlay play = HuntPlay.Start(scene, profile);
-        play.Wait(1f);
-        play.Press("StartButton");
-        Assert.True(play.WaitUntil(() => play.Player.gun is { allowShoot: true }, 3f), "the weapon was not ready");
-        return play;
-    }
-
     public static TheoryData<string> StandardHunts => [.. HuntLevels.All.Where(l => l.Builder == null).Select(l => l.Scene)];
 
     [Theory]
@@ -95,7 +86,7 @@ public class HuntFaultTests
     [InlineData(10, false, "", LossReason.InnocentShotText)]   // a gun too weak to kill with a head shot
     public void Shooting_the_hiker_says_on_the_lost_card_that_an_innocent_was_shot(int damage, bool kills, string tips, string reason)
     {
-        HuntPlay play = TakePosition("HuntInnocent", p => p.SetInt(ProfileKeys.Family(ProfileKeys.GunDamageValuePrefix, 0), damage));
+        HuntPlay play = HuntPlay.TakePosition("HuntInnocent", p => p.SetInt(ProfileKeys.Family(ProfileKeys.GunDamageValuePrefix, 0), damage));
         AnimalAI hiker = Behaviour.FindObjectsOfType<AnimalAI>().Single(a => a.CompareTag(HitZones.Innocent));
         Assert.True(play.AimAt(() => HuntPlay.Zone(hiker, HitZones.Head)));
         Assert.True(play.OnTarget(HuntPlay.Zone(hiker, HitZones.Head), out RaycastHit hit) && hit.collider.CompareTag(HitZones.Head), "the aim is not on the hiker's head");
@@ -153,14 +144,12 @@ public class HuntFaultTests
     [Fact]
     public void A_shot_over_the_lake_is_not_stopped_by_the_water()
     {
-        HuntPlay play = TakePosition(HuntLevels.Level1);
+        HuntPlay play = HuntPlay.TakePosition(HuntLevels.Level1);
         Vector3 eye = play.Gun.AimRay().origin;
         AnimalAI croc = AnimalWiring.Place(HuntAnimals.Crocodile, HuntWorld.Ground.LakeCenter, 0f, [HuntWorld.Ground.LakeCenter], [HuntWorld.Ground.LakeCenter]);
         croc.gameplaycontrol = play.Level;
         IntoFarShallows(croc, eye);
-        play.Press("ZoomButton");
-        Assert.True(play.WaitUntil(() => play.Gun.zoomSliding && play.Gun.allowShoot, 3f));
-        play.Scroll(1f, 3);
+        play.ScopeUp(3);
         Assert.True(play.AimAt(() => HuntPlay.Zone(croc, HitZones.Body)), "the crocodile cannot be seen from the stand");
         float before = croc.health;
 
@@ -200,7 +189,7 @@ public class HuntFaultTests
     [Fact]
     public void A_shot_on_a_person_is_a_miss_and_the_hunt_goes_on()
     {
-        HuntPlay play = TakePosition(HuntLevels.Level1);
+        HuntPlay play = HuntPlay.TakePosition(HuntLevels.Level1);
         HumanAI walker = Walker(HuntWorld.Ground.OnWalkable(HuntWorld.Ground.ClearingCenter + new Vector3(-2f, 0f, -6f)));
         play.Frames(2);
         Collider head = walker.myColliders.First(c => c.CompareTag(HitZones.Head));
@@ -221,7 +210,7 @@ public class HuntFaultTests
     [Fact]
     public void The_first_press_on_the_zoom_arc_as_the_scope_appears_sets_the_zoom()
     {
-        HuntPlay play = TakePosition(HuntLevels.Level1);
+        HuntPlay play = HuntPlay.TakePosition(HuntLevels.Level1);
         play.Press("ZoomButton");
         Assert.True(play.Driver.StepUntil(() => play.Player.zoomSlider!.activeInHierarchy, 120), "the scope did not come up");
 

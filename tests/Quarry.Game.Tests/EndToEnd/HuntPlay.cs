@@ -50,6 +50,25 @@ sealed class HuntPlay
         return new HuntPlay(driver, store);
     }
 
+    /// <summary>Starts <paramref name="scene"/>, takes position with START HUNT and waits until the weapon is ready.</summary>
+    public static HuntPlay TakePosition(string scene, Action<KeyValueStore>? profile = null)
+    {
+        HuntPlay play = Start(scene, profile);
+        play.Wait(1f);
+        play.Press("StartButton");
+        if (!play.WaitUntil(() => play.Player.gun is { allowShoot: true }, 3f))
+            throw new InvalidOperationException("the weapon was not ready after taking position");
+        return play;
+    }
+
+    /// <summary>Presses ZOOM and waits until the scope is up and the gun ready; then turns the wheel <paramref name="notches"/> times.</summary>
+    public void ScopeUp(int notches = 0)
+    {
+        Press("ZoomButton");
+        if (!WaitUntil(() => Gun.zoomSliding && Gun.allowShoot, 3f)) throw new InvalidOperationException("the scope did not come up");
+        if (notches > 0) Scroll(1f, notches);
+    }
+
     public GameplayControl Level => Behaviour.FindObjectOfType<GameplayControl>() ?? throw new InvalidOperationException("No hunt is loaded.");
     public PlayerControl Player => Level.GetComponent<PlayerControl>()!;
     public GunControl Gun => Player.gun ?? throw new InvalidOperationException("The player has not taken position.");

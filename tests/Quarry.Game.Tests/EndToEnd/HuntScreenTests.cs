@@ -16,28 +16,13 @@ namespace Quarry.Game.Tests.EndToEnd;
 /// <summary>What the hunt screen tells a player as they play: progress, a charging predator, and a clear scope.</summary>
 public class HuntScreenTests
 {
-    static HuntPlay TakePosition(string scene, Action<Engine.Storage.KeyValueStore>? profile = null)
-    {
-        HuntPlay play = HuntPlay.Start(scene, profile);
-        play.Wait(1f);
-        play.Press("StartButton");
-        Assert.True(play.WaitUntil(() => play.Player.gun is { allowShoot: true }, 3f), "the weapon was not ready");
-        return play;
-    }
-
-    static void ScopeUp(HuntPlay play)
-    {
-        play.Press("ZoomButton");
-        Assert.True(play.WaitUntil(() => play.Gun.zoomSliding && play.Gun.allowShoot, 3f), "the scope did not come up");
-    }
-
     [Theory]
     [InlineData(HuntLevels.Level1, "KILLS  0 / 1", "")]
     [InlineData("HuntSnow", "KILLS  0 / 1", "HEAD  0 / 1")]
     [InlineData("HuntTimed", "KILLS  0 / 2", "")]
     public void The_progress_card_shows_the_kills_and_shot_minimums_still_needed(string scene, string kills, string shots)
     {
-        HuntPlay play = TakePosition(scene);
+        HuntPlay play = HuntPlay.TakePosition(scene);
         Assert.Equal(kills, play.Driver.TextOf("KillsProgress"));
         Assert.Equal(shots, play.Driver.TextOf("ShotsProgress"));
     }
@@ -46,7 +31,7 @@ public class HuntScreenTests
     public void A_kill_moves_the_progress_on()
     {
         // A gun that drops a boar with any body hit.
-        HuntPlay play = TakePosition("HuntTimed", p => p.SetInt(ProfileKeys.Family(ProfileKeys.GunDamageValuePrefix, 0), 100));
+        HuntPlay play = HuntPlay.TakePosition("HuntTimed", p => p.SetInt(ProfileKeys.Family(ProfileKeys.GunDamageValuePrefix, 0), 100));
         AnimalAI boar = play.Animal("Boar 1");
         Assert.True(play.AimAt(() => HuntPlay.Zone(boar, HitZones.Body)));
         play.Press("FireButton");
@@ -58,9 +43,8 @@ public class HuntScreenTests
     [Fact]
     public void A_charging_wolf_growls_and_is_marked_on_the_screen_even_in_the_scope()
     {
-        HuntPlay play = TakePosition(HuntLevels.Level1);
-        ScopeUp(play);
-        play.Scroll(1f, 3);
+        HuntPlay play = HuntPlay.TakePosition(HuntLevels.Level1);
+        play.ScopeUp(3);
         // A shot into the ground at the stand's foot raises the alarm.
         play.Drag(new Vector2(420f, 420f), new Vector2(420f, 200f), 6);
         play.Press("FireButton");
@@ -76,9 +60,9 @@ public class HuntScreenTests
     [Fact]
     public void With_the_scope_up_no_card_or_hint_covers_the_lens()
     {
-        HuntPlay play = TakePosition(HuntLevels.Level1);
+        HuntPlay play = HuntPlay.TakePosition(HuntLevels.Level1);
         play.Rest(130);
-        ScopeUp(play);
+        play.ScopeUp();
         play.Frames(2);
 
         float k = GameObject.Find("ProgressPanel")!.GetComponent<RectTransform>()!.rootCanvas!.scaleFactor;

@@ -52,9 +52,7 @@ public class HuntTourTests
             play.Press("StartButton");
             Assert.True(play.WaitUntil(() => play.Player.gun is { allowShoot: true }, 3f));
             AnimalAI hiker = Behaviour.FindObjectsOfType<AnimalAI>().Single(a => a.CompareTag(HitZones.Innocent));
-            play.Press("ZoomButton");
-            Assert.True(play.WaitUntil(() => play.Gun.zoomSliding && play.Gun.allowShoot, 3f));
-            play.Scroll(1f, 3);
+            play.ScopeUp(3);
             Assert.True(play.AimAt(() => HuntPlay.Zone(hiker, zone)));
             play.Press("FireButton");
             Assert.Equal(kills, hiker.dead);
@@ -82,9 +80,7 @@ public class HuntTourTests
         play.Press("FireButton");
         Assert.True(play.WaitUntil(() => play.Gun.allowShoot, 5f));
         play.Drag(new Vector2(420f, 200f), new Vector2(420f, 420f), 6);
-        play.Press("ZoomButton");
-        Assert.True(play.WaitUntil(() => play.Gun.zoomSliding && play.Gun.allowShoot, 3f));
-        play.Scroll(1f, 3);
+        play.ScopeUp(3);
         PredatorWarning warning = Behaviour.FindObjectOfType<PredatorWarning>()!;
         Assert.True(play.WaitUntil(() => warning.target != null && play.Driver.IsShowing("PredatorWarning"), 20f));
         play.Frames(30);

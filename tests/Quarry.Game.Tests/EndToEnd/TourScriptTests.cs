@@ -9,13 +9,6 @@ namespace Quarry.Game.Tests.EndToEnd;
 /// <summary>The hunt tours in scripts/ still play to the end they show, on the headless host.</summary>
 public class TourScriptTests
 {
-    static string RepositoryFile(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Quarry.slnx"))) return Path.Combine(dir.FullName, relative);
-        throw new FileNotFoundException("The repository root was not found.", relative);
-    }
-
     [Theory]
     [InlineData("scripts/stampede-clear.script", "HuntStampede", "LevelClearScreen")]
     [InlineData("scripts/innocent-shot.script", "HuntInnocent", "GameOverScreen")]
@@ -28,7 +21,7 @@ public class TourScriptTests
         GameBoot.Configure(driver.World, KeyValueStore.InMemory());
         driver.World.Scenes.LoadNow(scene);
 
-        new InputScriptRunner(driver).Run(InputScript.Load(RepositoryFile(script)));
+        new InputScriptRunner(driver).Run(InputScript.Load(Level1ScriptTests.RepositoryFile(script)));
 
         Assert.Equal(screen, Behaviour.FindObjectOfType<GameplayControl>()!.menuManager!.currentMenu!.name);
         Assert.Equal(screen == "LevelClearScreen", GameplayControl.levelClear);
