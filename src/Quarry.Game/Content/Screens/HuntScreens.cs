@@ -120,8 +120,13 @@ public static class HuntScreens
         badge.outlineColor = Color.White;
         badge.raycastTarget = false;
         Label(badge.transform, "PredatorMark", "!", 40, Centre, 0f, 2f, 60f, 60f, bold: true);
-        Text name = Label(badge.transform, "PredatorName", "", 16, Centre, 0f, -48f, 120f, 22f, bold: true);
-        Text arrow = Label(badge.transform, "PredatorArrow", "▲", 26, Centre, 0f, 0f, 30f, 30f, color: Palette.Loss);
+        // The name above the badge; the arrow takes the side towards the animal, below it when the animal is in view.
+        Text name = Label(badge.transform, "PredatorName", "", 16, Centre, 0f, 46f, 120f, 22f, bold: true);
+        // A short bar beside the badge, laid along the way to the animal.
+        Image arrow = UiFactory.CreateImage("PredatorArrow", badge.transform, new Vector2(30f, 10f), Palette.Loss, 5f);
+        arrow.rectTransform.Place(Centre, 0f, 0f, 30f, 10f);
+        arrow.outlineWidth = 1.5f;
+        arrow.outlineColor = Color.White;
         foreach (Graphic g in badge.GetComponentsInChildren<Graphic>()) g.raycastTarget = false;
         badge.gameObject.SetActive(false);
 

@@ -93,14 +93,14 @@ public sealed class PredatorWarning : Behaviour
             if (d.LengthSquared() < 1e-4f) d = -Vector2.UnitY;
             float t = MathF.Min(half.X / MathF.Max(MathF.Abs(d.X), 1e-4f), half.Y / MathF.Max(MathF.Abs(d.Y), 1e-4f));
             at = mid + d * t;
-            pointing = Vector2.Normalize(p - centre);
+            pointing = Vector2.Normalize(d);
         }
         marker.anchorMin = marker.anchorMax = Vector2.Zero;
         marker.anchoredPosition = at;
         if (arrow != null)
         {
-            arrow.anchoredPosition = pointing * 46f;
-            arrow.transform.localEulerAngles = new Vector3(0f, 0f, MathF.Atan2(pointing.Y, pointing.X) * Mathf.Rad2Deg - 90f);
+            arrow.anchoredPosition = pointing * 48f;
+            arrow.transform.localEulerAngles = new Vector3(0f, 0f, MathF.Atan2(pointing.Y, pointing.X) * Mathf.Rad2Deg);
         }
         if (label != null)
         {
