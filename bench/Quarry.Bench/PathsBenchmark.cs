@@ -65,6 +65,8 @@ public static class PathsBenchmark
         {
             if (!times.TryGetValue(d, out List<double>? list)) continue;
             yield return ($"paths.median_{d:0}m", Math.Round(Samples.Median(list), 1), "us");
+            yield return ($"paths.p95_{d:0}m", Math.Round(Samples.Percentile(list, 0.95), 1), "us");
+            // On a loaded machine the worst plan also carries whatever time the thread was not running.
             yield return ($"paths.worst_{d:0}m", Math.Round(list.Max(), 1), "us");
         }
         yield return ("paths.alloc_per_plan", Math.Round(bytesPerPlan, 1), "bytes");

@@ -1,22 +1,16 @@
-using System.Numerics;
 using Quarry.Desktop.Rendering;
 using Quarry.Engine.Backends;
-using Quarry.Engine.Core;
-using Quarry.Engine.Mathematics;
-using Quarry.Engine.Physics;
 using Quarry.Engine.Rendering;
 using Raylib_cs;
-using Camera = Quarry.Engine.Rendering.Camera;
-using Color = Quarry.Engine.Mathematics.Color;
-using Material = Quarry.Engine.Rendering.Material;
-using Mesh = Quarry.Engine.Rendering.Mesh;
+using Light = Quarry.Engine.Rendering.Light;
 
 namespace Quarry.Bench;
 
 /// <summary>
-/// Frame rate of a representative hunting view in a real window: a 128 × 128 terrain, about
-/// 2,000 instanced trees, grass tufts and rocks, a few box-built animals and a shadowing sun,
-/// at 1280 × 720, with shadows on and off.
+/// Frame rate and process CPU per frame of a representative hunting view in a real window (the
+/// <see cref="BenchScene"/>: terrain, about 2,000 instanced props, a few animals, a shadowing
+/// sun) at 1280 × 720, with shadows on and off, beside the raw baseline drawing the same
+/// geometry through plain Raylib calls along the same camera path.
 /// </summary>
 public static class RenderBenchmark
 {

@@ -72,8 +72,6 @@ public sealed class Animation : Behaviour, IAnimationStepper, IClipEventSink
         }
     }
 
-    public int GetClipCount() => _states.Count;
-
     public bool isPlaying
     {
         get
@@ -98,11 +96,6 @@ public sealed class Animation : Behaviour, IAnimationStepper, IClipEventSink
     }
 
     public AnimationState AddClip(AnimationClip clip) => AddClip(clip, clip.name);
-
-    public void RemoveClip(string name)
-    {
-        if (this[name] is { } s) _states.Remove(s);
-    }
 
     protected internal override void OnEnable()
     {

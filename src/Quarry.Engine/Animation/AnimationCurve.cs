@@ -26,13 +26,6 @@ public sealed class AnimationCurve
     public static AnimationCurve Linear(float timeStart, float valueStart, float timeEnd, float valueEnd) =>
         new(new Keyframe(timeStart, valueStart), new Keyframe(timeEnd, valueEnd));
 
-    public void AddKey(float time, float value)
-    {
-        var list = new List<Keyframe>(_keys) { new(time, value) };
-        list.Sort(static (a, b) => a.time.CompareTo(b.time));
-        _keys = [.. list];
-    }
-
     public float Evaluate(float time)
     {
         Keyframe[] k = _keys;

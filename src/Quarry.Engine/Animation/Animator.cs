@@ -75,9 +75,6 @@ public sealed class Animator : Behaviour, IAnimationStepper, IClipEventSink
     /// <summary>Multiplies the speed of every state.</summary>
     public float speed { get; set; } = 1f;
     public AnimatorUpdateMode updateMode { get; set; }
-    public bool isInitialized => _bound;
-    public int layerCount => _controller?.layers.Count ?? 0;
-    public int parameterCount => _controller?.parameters.Count ?? 0;
     public IReadOnlyList<AnimatorControllerParameter> parameters => _controller?.parameters ?? [];
 
     /// <summary>A stable id for a parameter or state name (the same within and across runs).</summary>
@@ -102,13 +99,6 @@ public sealed class Animator : Behaviour, IAnimationStepper, IClipEventSink
     }
 
     protected internal override void OnDisable() => _system?.Unregister(this);
-
-    /// <summary>Binds the controller to this object again from scratch: rest pose, states, parameters.</summary>
-    public void Rebind()
-    {
-        _bound = false;
-        EnsureBound();
-    }
 
     bool EnsureBound()
     {
@@ -496,11 +486,6 @@ public sealed class Animator : Behaviour, IAnimationStepper, IClipEventSink
     public bool IsInTransition(int layerIndex) =>
         EnsureBound() && layerIndex >= 0 && layerIndex < _layers.Length && _layers[layerIndex].InTransition;
 
-    public string GetLayerName(int layerIndex) => _controller?.layers[layerIndex].name ?? "";
-
-    public float GetLayerWeight(int layerIndex) =>
-        EnsureBound() && layerIndex >= 0 && layerIndex < _layers.Length ? _layers[layerIndex].Weight : 0f;
-
     public void SetLayerWeight(int layerIndex, float weight)
     {
         if (EnsureBound() && layerIndex > 0 && layerIndex < _layers.Length) _layers[layerIndex].Weight = Math.Clamp(weight, 0f, 1f);
@@ -594,16 +579,4 @@ public sealed class Animator : Behaviour, IAnimationStepper, IClipEventSink
         return null;
     }
 
-    public T[] GetBehaviours<T>() where T : StateMachineBehaviour
-    {
-        var list = new List<T>();
-        if (!EnsureBound()) return [];
-        foreach (LayerRuntime lr in _layers)
-        {
-            foreach (AnimatorState s in lr.Layer.stateMachine.states)
-                foreach (StateMachineBehaviour b in RuntimeFor(lr, s).Behaviours)
-                    if (b is T t && !list.Contains(t)) list.Add(t);
-        }
-        return [.. list];
-    }
 }

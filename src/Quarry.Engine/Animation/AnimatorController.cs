@@ -78,10 +78,7 @@ public sealed class AnimatorTransition
     public AnimatorTransition When(string parameter, bool value = true) =>
         AddCondition(value ? AnimatorConditionMode.If : AnimatorConditionMode.IfNot, 0f, parameter);
 
-    public AnimatorTransition WhenGreater(string parameter, float threshold) => AddCondition(AnimatorConditionMode.Greater, threshold, parameter);
-    public AnimatorTransition WhenLess(string parameter, float threshold) => AddCondition(AnimatorConditionMode.Less, threshold, parameter);
     public AnimatorTransition WhenEquals(string parameter, int value) => AddCondition(AnimatorConditionMode.Equals, value, parameter);
-    public AnimatorTransition WhenNotEqual(string parameter, int value) => AddCondition(AnimatorConditionMode.NotEqual, value, parameter);
     /// <summary>Requires the trigger to be set; taking the transition consumes it.</summary>
     public AnimatorTransition WhenTrigger(string trigger) => AddCondition(AnimatorConditionMode.If, 0f, trigger);
 
@@ -160,12 +157,6 @@ public sealed class AnimatorState
     {
         ArgumentNullException.ThrowIfNull(shared);
         BehaviourFactories.Add(() => shared);
-        return this;
-    }
-
-    public AnimatorState WithSpeed(float value)
-    {
-        speed = value;
         return this;
     }
 
@@ -288,12 +279,6 @@ public sealed class AnimatorController
         return this;
     }
 
-    public AnimatorController AddInt(string name, int defaultValue = 0)
-    {
-        AddParameter(name, AnimatorControllerParameterType.Int).defaultInt = defaultValue;
-        return this;
-    }
-
     public AnimatorController AddTrigger(string name)
     {
         AddParameter(name, AnimatorControllerParameterType.Trigger);
@@ -322,7 +307,4 @@ public sealed class AnimatorController
     public AnimatorControllerParameter? FindParameter(string name) => _byName.GetValueOrDefault(name);
     public AnimatorControllerParameter? FindParameter(int hash) => _byHash.GetValueOrDefault(hash);
 
-    /// <summary>Every clip any state plays, each once.</summary>
-    public IEnumerable<AnimationClip> animationClips =>
-        _layers.SelectMany(l => l.stateMachine.states).Select(s => s.motion).OfType<AnimationClip>().Distinct();
 }

@@ -37,12 +37,9 @@ public readonly struct AnimatorStateInfo
     public int shortNameHash => _state?.nameHash ?? 0;
     public int fullPathHash => _state?.fullPathHash ?? 0;
     public int nameHash => fullPathHash;
-    public int tagHash => _state == null ? 0 : Animator.StringToHash(_state.tag);
 
     /// <summary>True for the state's own name or its "Layer.State" path.</summary>
     public bool IsName(string name) => _state != null && (name == _state.name || name == _state.fullPath);
-
-    public bool IsTag(string tag) => _state != null && _state.tag == tag;
 
     public override string ToString() => _state == null ? "(none)" : $"{_state.fullPath} @ {normalizedTime:0.###}";
 }

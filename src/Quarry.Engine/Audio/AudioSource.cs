@@ -113,13 +113,6 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    /// <summary>The playhead in sample frames.</summary>
-    public int timeSamples
-    {
-        get => _clip == null ? 0 : (int)(time * _clip.frequency);
-        set { if (_clip != null) time = value / (float)_clip.frequency; }
-    }
-
     /// <summary>(Re)starts the main clip. Does nothing without a clip or on a disabled source.</summary>
     public void Play()
     {

@@ -15,7 +15,6 @@ public sealed class Scene
     /// <summary>Index in the build list, or -1 for scenes that are not in it.</summary>
     public int buildIndex { get; }
     public bool isLoaded { get; internal set; } = true;
-    public int rootCount => _roots.Count;
 
     internal IReadOnlyList<GameObject> Roots => _roots;
 

@@ -56,16 +56,6 @@ public sealed class SceneSet
 
     public int BuildIndexOf(string name) => _buildList.FindIndex(d => d.Name == name);
 
-    public string NameOfBuildIndex(int index) =>
-        index >= 0 && index < _buildList.Count ? _buildList[index].Name : throw new ArgumentOutOfRangeException(nameof(index), $"No scene with build index {index}.");
-
-    public bool SetActiveScene(Scene scene)
-    {
-        if (!scene.isLoaded || !_loaded.Contains(scene)) return false;
-        _active = scene;
-        return true;
-    }
-
     public Scene? GetSceneByName(string name) => _loaded.Find(s => s.name == name);
 
     /// <summary>Loads at the end of this frame.</summary>
@@ -166,13 +156,6 @@ public sealed class SceneSet
         foreach (GameObject root in s.GetRootGameObjects()) _world.DestroyNow(root);
         s.isLoaded = false;
         if (_active == s) _active = null;
-    }
-
-    public void UnloadScene(Scene s)
-    {
-        if (!_loaded.Remove(s)) return;
-        Unload(s);
-        if (_active == null && _loaded.Count > 0) _active = _loaded[0];
     }
 
     internal Scene DefaultSceneForNewObjects() => _underConstruction ?? ActiveScene;

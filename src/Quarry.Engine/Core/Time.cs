@@ -36,7 +36,6 @@ public static class Time
     public static double timeAsDouble { get; private set; }
     public static float unscaledTime => (float)unscaledTimeAsDouble;
     public static double unscaledTimeAsDouble { get; private set; }
-    public static float realtimeSinceStartup => (float)unscaledTimeAsDouble;
     public static float fixedTime => (float)fixedTimeAsDouble;
     public static double fixedTimeAsDouble { get; private set; }
     public static int frameCount { get; private set; }

@@ -150,8 +150,6 @@ public sealed class Transform : Component
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, worldToLocalMatrix);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
-    public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, localToWorldMatrix);
 
     public void Translate(Vector3 offset, Space relativeTo = Space.Self) =>
         position += relativeTo == Space.Self ? TransformDirection(offset) : offset;
@@ -240,10 +238,7 @@ public sealed class Transform : Component
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
-    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
     public void SetAsFirstSibling() => SetSiblingIndex(0);
-
-    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? OwnerScene?.RootIndex(gameObject) ?? 0;
 
     public void SetSiblingIndex(int index)
     {
@@ -273,11 +268,6 @@ public sealed class Transform : Component
         for (Transform? t = this; t != null; t = t._parent)
             if (t == other) return true;
         return false;
-    }
-
-    public void DetachChildren()
-    {
-        while (_children.Count > 0) _children[^1].SetParent(null, true);
     }
 
     void MarkDirty()

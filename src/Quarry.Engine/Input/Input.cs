@@ -90,18 +90,6 @@ public static class Input
     public static bool GetKeyDown(KeyCode key) => Now.Keys[(int)key] && !Before.Keys[(int)key];
     public static bool GetKeyUp(KeyCode key) => !Now.Keys[(int)key] && Before.Keys[(int)key];
 
-    public static bool anyKeyDown
-    {
-        get
-        {
-            for (int i = 0; i < Now.Keys.Length; i++)
-                if (Now.Keys[i] && !Before.Keys[i]) return true;
-            for (int i = 0; i < 3; i++)
-                if (Now.Buttons[i] && !Before.Buttons[i]) return true;
-            return false;
-        }
-    }
-
     /// <summary>"Mouse X", "Mouse Y" (pointer movement) and "Mouse ScrollWheel".</summary>
     public static float GetAxis(string axis) => axis switch
     {

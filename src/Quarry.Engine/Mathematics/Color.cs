@@ -22,8 +22,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return FromBytes(P(0), P(2), P(4), s.Length >= 8 ? P(6) : (byte)255);
     }
 
-    public Color WithAlpha(float a) => this with { A = a };
-
     public static Color Lerp(Color a, Color b, float t)
     {
         t = Mathf.Clamp01(t);

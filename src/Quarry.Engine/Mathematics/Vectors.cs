@@ -11,12 +11,6 @@ public static class Vectors
     public static readonly Vector3 Right = Vector3.UnitX;
     public static readonly Vector3 Left = -Vector3.UnitX;
 
-    public static Vector3 Normalized(this Vector3 v)
-    {
-        float len = v.Length();
-        return len > 1e-9f ? v / len : Vector3.Zero;
-    }
-
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
     {
         Vector3 d = target - current;
@@ -42,19 +36,6 @@ public static class Vectors
     /// <summary>Compass heading of a direction in degrees: 0 along +Z, 90 along +X.</summary>
     public static float Heading(Vector3 direction) => Mathf.Repeat(MathF.Atan2(direction.X, direction.Z) * Mathf.Rad2Deg, 360f);
 
-    public static Vector3 ProjectOnPlane(Vector3 v, Vector3 normal)
-    {
-        float sq = normal.LengthSquared();
-        return sq < 1e-12f ? v : v - normal * (Vector3.Dot(v, normal) / sq);
-    }
-
-    public static Vector3 ClampMagnitude(Vector3 v, float max)
-    {
-        float sq = v.LengthSquared();
-        return sq > max * max ? v / MathF.Sqrt(sq) * max : v;
-    }
-
     public static Vector3 Flat(this Vector3 v) => new(v.X, 0f, v.Z);
 
-    public static Vector3 LerpClamped(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Mathf.Clamp01(t));
 }

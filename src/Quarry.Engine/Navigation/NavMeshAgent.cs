@@ -40,8 +40,6 @@ public sealed class NavMeshAgent : Behaviour
     public bool updatePosition { get; set; } = true;
     public bool updateRotation { get; set; } = true;
     public int areaMask { get; set; } = NavMesh.AllAreas;
-    /// <summary>Paths are planned at once, so this is always false.</summary>
-    public bool pathPending => false;
     /// <summary>When true the agent brakes and stands still, keeping its path for later.</summary>
     public bool isStopped { get; set; }
 
@@ -54,9 +52,6 @@ public sealed class NavMeshAgent : Behaviour
         get => _destination;
         set => SetDestination(value);
     }
-
-    /// <summary>The path's next corner, or the agent's own position without a path.</summary>
-    public Vector3 steeringTarget => _hasPath && _corner < _path.Corners.Count ? _path.Corners[_corner] : FeetPosition;
 
     /// <summary>
     /// The agent's motion. Setting it moves the agent along that velocity in its next step, then
@@ -71,9 +66,6 @@ public sealed class NavMeshAgent : Behaviour
             _velocitySet = true;
         }
     }
-
-    /// <summary>The velocity steering asks for this moment.</summary>
-    public Vector3 desiredVelocity => DesiredVelocity(FeetPosition, out _);
 
     /// <summary>Ground distance left along the path; 0 without one.</summary>
     public float remainingDistance
@@ -93,15 +85,6 @@ public sealed class NavMeshAgent : Behaviour
             var copy = new NavMeshPath { status = pathStatus };
             if (_hasPath) copy.Corners.AddRange(_path.Corners);
             return copy;
-        }
-    }
-
-    public bool isOnNavMesh
-    {
-        get
-        {
-            WalkableGrid? g = Surface;
-            return g == null || g.IsWalkable(FeetPosition);
         }
     }
 
@@ -158,17 +141,6 @@ public sealed class NavMeshAgent : Behaviour
             return false;
         }
         Follow(target);
-        return true;
-    }
-
-    /// <summary>Follows a path computed elsewhere.</summary>
-    public bool SetPath(NavMeshPath newPath)
-    {
-        if (newPath.Corners.Count == 0) { ResetPath(); return false; }
-        _path.Corners.Clear();
-        _path.Corners.AddRange(newPath.Corners);
-        _path.status = newPath.status;
-        Follow(newPath.Corners[^1]);
         return true;
     }
 

@@ -34,14 +34,6 @@ public sealed class NavMeshPath
 
     public int cornerCount => Corners.Count;
 
-    /// <summary>Copies as many corners as fit; returns how many were copied.</summary>
-    public int GetCornersNonAlloc(Vector3[] results)
-    {
-        int n = Math.Min(results.Length, Corners.Count);
-        for (int i = 0; i < n; i++) results[i] = Corners[i];
-        return n;
-    }
-
     public void ClearCorners()
     {
         Corners.Clear();

@@ -37,6 +37,10 @@ public sealed class WalkableGrid
     internal int LastSearchVisits { get; private set; }
     readonly List<int> _cells;
     readonly List<Vector3> _points;
+    // Which connected piece of walkable ground each cell belongs to (0 for a blocked cell), so a
+    // plan to ground it cannot reach heads for the nearest reachable cell at once instead of
+    // searching the whole of its own piece to find that out.
+    readonly int[] _region;
 
     /// <summary>A grid over a terrain; cells cover the whole height field.</summary>
     public WalkableGrid(HeightField ground, float cellSize)
@@ -62,6 +66,7 @@ public sealed class WalkableGrid
         Depth = Math.Max(1, (int)MathF.Ceiling(sizeZ / cellSize - 1e-4f));
         int n = Width * Depth;
         _walkable = new bool[n];
+        _region = new int[n];
         _g = new float[n];
         _parent = new int[n];
         _seen = new int[n];
@@ -106,13 +111,6 @@ public sealed class WalkableGrid
         return this;
     }
 
-    public void ClearBlocks()
-    {
-        _circles.Clear();
-        _boxes.Clear();
-        _dirty = true;
-    }
-
     /// <summary>Works out which cells are walkable; queries do this by themselves after a change.</summary>
     public void Build()
     {
@@ -134,6 +132,69 @@ public sealed class WalkableGrid
         // Each obstacle only visits the cells under its bounds.
         foreach (Circle c in _circles) Stamp(c.X, c.Z, c.Radius + r, r);
         foreach (Box b in _boxes) Stamp(b.X, b.Z, MathF.Sqrt(b.HalfX * b.HalfX + b.HalfZ * b.HalfZ) + r, r);
+        LabelRegions();
+    }
+
+    /// <summary>
+    /// Numbers the connected pieces of walkable ground. Side neighbours are enough: the search
+    /// only steps diagonally where both side cells are open too.
+    /// </summary>
+    void LabelRegions()
+    {
+        Array.Clear(_region);
+        int[] stack = _heap;   // free while no search runs
+        int label = 0;
+        for (int start = 0; start < _walkable.Length; start++)
+        {
+            if (!_walkable[start] || _region[start] != 0) continue;
+            label++;
+            int sp = 0;
+            stack[sp++] = start;
+            _region[start] = label;
+            while (sp > 0)
+            {
+                int k = stack[--sp];
+                int i = k % Width, j = k / Width;
+                if (i > 0) Visit(k - 1);
+                if (i < Width - 1) Visit(k + 1);
+                if (j > 0) Visit(k - Width);
+                if (j < Depth - 1) Visit(k + Width);
+            }
+
+            void Visit(int k)
+            {
+                if (!_walkable[k] || _region[k] != 0) return;
+                _region[k] = label;
+                stack[sp++] = k;
+            }
+        }
+    }
+
+    /// <summary>The cell of the given piece of ground nearest (by the search's own distance) to (i, j).</summary>
+    int NearestInRegion(int region, int i, int j)
+    {
+        int best = -1;
+        float bestDistance = float.PositiveInfinity;
+        int reach = Math.Max(Width, Depth);
+        for (int r = 0; r <= reach && r <= bestDistance; r++)
+        {
+            for (int dj = -r; dj <= r; dj++)
+            {
+                int step = dj == -r || dj == r ? 1 : 2 * r;   // whole top and bottom rows, the two ends of the others
+                for (int di = -r; di <= r; di += Math.Max(1, step))
+                {
+                    int ci = i + di, cj = j + dj;
+                    if (ci < 0 || cj < 0 || ci >= Width || cj >= Depth || _region[cj * Width + ci] != region) continue;
+                    float d = Heuristic(ci, cj, i, j);
+                    if (d < bestDistance)
+                    {
+                        bestDistance = d;
+                        best = cj * Width + ci;
+                    }
+                }
+            }
+        }
+        return best;
     }
 
     void Stamp(float x, float z, float reach, float grow)
@@ -354,7 +415,15 @@ public sealed class WalkableGrid
         ClampToOpen(ref s, ref si, ref sj);
         ClampToOpen(ref e, ref ei, ref ej);
 
-        bool complete = Search(si, sj, ei, ej, out int reached);
+        int startRegion = _region[sj * Width + si], endRegion = _region[ej * Width + ei];
+        bool reachable = startRegion == endRegion || startRegion == 0 || endRegion == 0;
+        if (!reachable)
+        {
+            int nearest = NearestInRegion(startRegion, ei, ej);
+            ei = nearest % Width;
+            ej = nearest / Width;
+        }
+        bool complete = Search(si, sj, ei, ej, out int reached) && reachable;
         if (!complete)
         {
             e = CellCenter(reached % Width, reached / Width);

@@ -39,10 +39,6 @@ public readonly struct Bounds
         min.Y <= other.max.Y && max.Y >= other.min.Y &&
         min.Z <= other.max.Z && max.Z >= other.min.Z;
 
-    public Bounds Expanded(float amount) => new(min - new Vector3(amount), max + new Vector3(amount), true);
-
-    public static Bounds Union(in Bounds a, in Bounds b) => new(Vector3.Min(a.min, b.min), Vector3.Max(a.max, b.max), true);
-
     public Vector3 ClosestPoint(Vector3 p) => Vector3.Clamp(p, min, max);
 
     public override string ToString() => $"Bounds(min {min}, max {max})";

@@ -11,8 +11,6 @@ public static class Physics
 {
     static Physics() => StaticState.Register(Reset);
 
-    /// <summary>Mask of the layer whose objects ray casts pass through.</summary>
-    public const int IgnoreRaycastLayer = 1 << Layers.IgnoreRaycast;
     /// <summary>Every layer except <see cref="Layers.IgnoreRaycast"/>.</summary>
     public const int DefaultRaycastLayers = Layers.DefaultRaycastLayers;
     public const int AllLayers = Layers.Everything;

@@ -78,14 +78,6 @@ public sealed class Rigidbody : Behaviour
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force) =>
         Accumulate(force, mode, ref _pendingAcceleration, ref _pendingVelocity);
 
-    /// <summary>A force given in the object's own axes.</summary>
-    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) =>
-        AddForce(Vector3.Transform(force, transform.rotation), mode);
-
-    /// <summary>Torque on a unit-inertia body: the modes read as for <see cref="AddForce"/>.</summary>
-    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force) =>
-        Accumulate(torque, mode, ref _pendingAngularAcceleration, ref _pendingAngularVelocity);
-
     /// <summary>Adds a push to what acts over the next step or to what changes at once, by mode.</summary>
     void Accumulate(Vector3 push, ForceMode mode, ref Vector3 acceleration, ref Vector3 velocityChange)
     {

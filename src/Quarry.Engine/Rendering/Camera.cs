@@ -95,7 +95,6 @@ public sealed class Camera : Behaviour
 
     /// <summary>Every enabled camera, in the order they were enabled.</summary>
     public static Camera[] allCameras => RenderSystem.Of()?.Cameras.Where(c => c.isActiveAndEnabled).ToArray() ?? [];
-    public static int allCamerasCount => RenderSystem.Of()?.Cameras.Count(c => c.isActiveAndEnabled) ?? 0;
 
     protected internal override void OnEnable() => RenderSystem.Of()?.Add(this);
     protected internal override void OnDisable() => RenderSystem.Of()?.Remove(this);
@@ -115,8 +114,6 @@ public sealed class Camera : Behaviour
     }
 
     public Rect pixelRect => PixelRectFor(ScreenWidth, ScreenHeight);
-    public int pixelWidth => Math.Max(1, (int)MathF.Round(pixelRect.Width));
-    public int pixelHeight => Math.Max(1, (int)MathF.Round(pixelRect.Height));
     public float aspect
     {
         get
@@ -145,15 +142,6 @@ public sealed class Camera : Behaviour
 
     /// <summary>World to camera space (OpenGL convention: right-handed, looking down -Z).</summary>
     public Matrix4x4 worldToCameraMatrix => WorldToLocal * FlipZ;
-
-    public Matrix4x4 cameraToWorldMatrix
-    {
-        get
-        {
-            Matrix4x4.Invert(worldToCameraMatrix, out Matrix4x4 m);
-            return m;
-        }
-    }
 
     /// <summary>Camera space to OpenGL clip space (depth -1..1) for this camera's current aspect.</summary>
     public Matrix4x4 projectionMatrix => ProjectionFor(aspect);

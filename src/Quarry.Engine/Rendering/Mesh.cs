@@ -9,8 +9,6 @@ public readonly record struct BoundingBox(Vector3 min, Vector3 max)
     /// <summary>A box that contains nothing; encapsulating a point into it gives that point.</summary>
     public static readonly BoundingBox Empty = new(new Vector3(float.PositiveInfinity), new Vector3(float.NegativeInfinity));
 
-    public static BoundingBox FromCenterSize(Vector3 center, Vector3 size) => new(center - Vector3.Abs(size) * 0.5f, center + Vector3.Abs(size) * 0.5f);
-
     public Vector3 center => (min + max) * 0.5f;
     public Vector3 size => max - min;
     public Vector3 extents => (max - min) * 0.5f;
@@ -119,31 +117,6 @@ public sealed class Mesh
         BoundingBox b = BoundingBox.Empty;
         foreach (Vector3 v in _vertices) b = b.Encapsulate(v);
         bounds = b;
-    }
-
-    /// <summary>Smooth normals: each vertex gets the area-weighted average of its triangles' normals.</summary>
-    public void RecalculateNormals()
-    {
-        var n = new Vector3[_vertices.Length];
-        for (int t = 0; t + 2 < _triangles.Length; t += 3)
-        {
-            int a = _triangles[t], b = _triangles[t + 1], c = _triangles[t + 2];
-            Vector3 face = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
-            n[a] += face;
-            n[b] += face;
-            n[c] += face;
-        }
-        for (int i = 0; i < n.Length; i++)
-            n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : Vector3.UnitY;
-        normals = n;
-    }
-
-    /// <summary>Fills every vertex colour with one colour.</summary>
-    public void SetColor(Color32 c)
-    {
-        var cols = new Color32[_vertices.Length];
-        Array.Fill(cols, c);
-        colors = cols;
     }
 
     /// <summary>

@@ -173,13 +173,6 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Optional sprite texture and heat; null draws soft round sprites.</summary>
     public Material? material { get; set; }
 
-    /// <summary>Seed of this system's own random sequence; the same seed replays the same particles.</summary>
-    public uint randomSeed
-    {
-        get => _rng;
-        set => _rng = value == 0 ? 0x9E3779B9u : value;
-    }
-
     public bool isPlaying => _playing;
     public bool isEmitting => _emitting;
     public bool isStopped => !_playing;

@@ -16,7 +16,6 @@ public sealed class RenderSystem : EngineSystem
 
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<Renderer> Renderers => _renderers;
-    public IReadOnlyList<Light> Lights => _lights;
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
 
     /// <summary>The current world's render system, if there is a world.</summary>

@@ -10,12 +10,6 @@ namespace Quarry.Engine.Rendering;
 public abstract class Renderer : Behaviour
 {
     public Material? material { get; set; }
-    /// <summary>The same material reference as <see cref="material"/> (kept for familiarity).</summary>
-    public Material? sharedMaterial
-    {
-        get => material;
-        set => material = value;
-    }
 
     public bool castShadows { get; set; } = true;
     public bool receiveShadows { get; set; } = true;
@@ -71,12 +65,6 @@ public sealed class MeshRenderer : Renderer
         return chosen;
     }
 
-    public Mesh? sharedMesh
-    {
-        get => mesh;
-        set => mesh = value;
-    }
-
     public override BoundingBox bounds
     {
         get
@@ -121,7 +109,6 @@ public sealed class InstancedMeshRenderer : Renderer
     public float drawDistance { get; set; }
 
     public IReadOnlyList<Matrix4x4> instances => _instances;
-    public int instanceCount => _instances.Count;
 
     /// <summary>Bumped whenever the placements or the mesh change, so batches can rebuild.</summary>
     public int Version { get; private set; }
@@ -137,13 +124,6 @@ public sealed class InstancedMeshRenderer : Renderer
 
     public void Add(Vector3 position, float yawDegrees, float scale) =>
         Add(position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * (MathF.PI / 180f)), new Vector3(scale));
-
-    public void SetInstances(ReadOnlySpan<Matrix4x4> placements)
-    {
-        _instances.Clear();
-        foreach (Matrix4x4 m in placements) _instances.Add(m);
-        Version++;
-    }
 
     public void Clear()
     {

@@ -27,7 +27,6 @@ public sealed class Texture
     public int Version { get; private set; }
 
     public void SetPixel(int x, int y, Color32 c) => Pixels[y * Width + x] = c;
-    public Color32 GetPixel(int x, int y) => Pixels[y * Width + x];
 
     /// <summary>Marks the pixels changed so the renderer uploads them again.</summary>
     public void Apply() => Version++;

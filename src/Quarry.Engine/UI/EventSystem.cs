@@ -44,8 +44,6 @@ public sealed class EventSystem : EngineSystem
     /// <summary>The control last pressed, for code that asks what has the focus.</summary>
     public GameObject? currentSelectedGameObject { get; private set; }
 
-    public void SetSelectedGameObject(GameObject? selected) => currentSelectedGameObject = selected;
-
     UiSystem Ui => _ui ??= World.Current.System<UiSystem>();
 
     /// <summary>Whether the mouse pointer is over UI that catches it (a control or a panel).</summary>

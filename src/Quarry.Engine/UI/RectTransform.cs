@@ -77,12 +77,6 @@ public sealed class RectTransform : Component
         get { Refresh(); return _rect; }
     }
 
-    /// <summary>The rectangle in canvas units from the canvas's lower-left corner, after scaling.</summary>
-    public Rect canvasRect
-    {
-        get { Refresh(); return _canvasRect; }
-    }
-
     /// <summary>The rectangle in screen pixels, origin at the bottom left, y up (what hit tests use).</summary>
     public Rect screenRect
     {

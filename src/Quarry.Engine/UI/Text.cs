@@ -61,9 +61,6 @@ public sealed class Text : Graphic
     public int resizeTextMinSize { get; set; } = 10;
     public int resizeTextMaxSize { get; set; } = 40;
 
-    /// <summary>The number of lines the text took when it was last drawn.</summary>
-    public int lineCount => _layout.LineCount;
-
     /// <summary>The size in canvas units the text was last drawn at (differs from <see cref="fontSize"/> with best fit).</summary>
     public float drawnFontSize { get; private set; }
 

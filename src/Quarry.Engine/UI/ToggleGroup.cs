@@ -43,28 +43,6 @@ public class ToggleGroup : Behaviour
         return false;
     }
 
-    public IEnumerable<Toggle> ActiveToggles()
-    {
-        foreach (Toggle t in _toggles.ToArray())
-            if (t.isOn) yield return t;
-    }
-
-    public void SetAllTogglesOff(bool sendCallback = true)
-    {
-        bool old = allowSwitchOff;
-        allowSwitchOff = true;
-        try
-        {
-            foreach (Toggle t in _toggles.ToArray())
-                if (sendCallback) t.isOn = false;
-                else t.SetIsOnWithoutNotify(false);
-        }
-        finally
-        {
-            allowSwitchOff = old;
-        }
-    }
-
     /// <summary>A group that may not be empty starts with its first toggle on.</summary>
     protected internal override void Start()
     {

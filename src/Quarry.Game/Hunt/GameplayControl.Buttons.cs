@@ -68,10 +68,12 @@ public partial class GameplayControl
             // Back to the level selection, which shows the level after this one.
             PlayerProfile.SetInt(ProfileKeys.MianMenuPanel, 1);
             SceneManager.LoadSceneAsync(LevelSelectionScene);
-            return;
         }
-        PlayerProfile.SetInt(ProfileKeys.Panel, from == 1 ? 1 : 2);
-        SceneManager.LoadSceneAsync(MainMenuScene);
+        else
+        {
+            PlayerProfile.SetInt(ProfileKeys.Panel, from == 1 ? 1 : 2);
+            SceneManager.LoadSceneAsync(MainMenuScene);
+        }
         VideoRewardAD.Instance?.ShowVideoAd();
     }
 

@@ -13,8 +13,6 @@ namespace Quarry.Game.Missions;
 /// </summary>
 public class CriminalScene1 : Behaviour, ICriminalHandOver
 {
-    /// <summary>The carrier starts turning this long after the pick-up, and turns for as long again.</summary>
-    public const float TurnDelay = 2f;
     /// <summary>Within this of the vehicle with the body, the criminal has got away.</summary>
     public const float EscapeDistance = 2f;
 
@@ -50,12 +48,7 @@ public class CriminalScene1 : Behaviour, ICriminalHandOver
 
     void Play()
     {
-        bool stopped = false;
-        if (CriminalVehicle.IsAlive() && MissionSteps.Exists(CriminalVehivleTargetPoint))
-        {
-            MissionSteps.Drive(CriminalVehicle!, CriminalVehivleTargetPoint!.transform.position, VehicleSpeed);
-            stopped = CriminalVehicle!.position == CriminalVehivleTargetPoint.transform.position;
-        }
+        bool stopped = MissionSteps.DriveVehicle(CriminalVehicle, CriminalVehivleTargetPoint, VehicleSpeed);
         if (stopped && MissionSteps.Exists(Criminal))
         {
             Criminal!.SetActive(true);
@@ -103,16 +96,17 @@ public class CriminalScene1 : Behaviour, ICriminalHandOver
         AnimalAI.run = true;
     }
 
+    /// <summary>Two seconds after the pick-up the carrier turns round, for two seconds.</summary>
     public IEnumerator RotateTrue()
     {
-        yield return new WaitForSeconds(TurnDelay);
+        yield return new WaitForSeconds(MissionSteps.CarrierTurnDelay);
         RotateMan = true;
         StartCoroutine(RotateFalse());
     }
 
     public IEnumerator RotateFalse()
     {
-        yield return new WaitForSeconds(TurnDelay);
+        yield return new WaitForSeconds(MissionSteps.CarrierTurnDelay);
         RotateMan = false;
     }
 }

@@ -78,12 +78,7 @@ public class CriminalScene3 : Behaviour, ICriminalPickUp
 
     void Play()
     {
-        bool stopped = false;
-        if (CriminalVehicle.IsAlive() && MissionSteps.Exists(CriminalVehivleTargetPoint))
-        {
-            MissionSteps.Drive(CriminalVehicle!, CriminalVehivleTargetPoint!.transform.position, VehicleSpeed);
-            stopped = CriminalVehicle!.position == CriminalVehivleTargetPoint.transform.position;
-        }
+        bool stopped = MissionSteps.DriveVehicle(CriminalVehicle, CriminalVehivleTargetPoint, VehicleSpeed);
         if (stopped && MissionSteps.Exists(Criminal))
         {
             Criminal!.SetActive(true);
@@ -158,16 +153,17 @@ public class CriminalScene3 : Behaviour, ICriminalPickUp
         GameplayControl.gameOver = true;
     }
 
+    /// <summary>Two seconds after the pick-up the carrier turns round, for two seconds.</summary>
     public IEnumerator RotateTrue()
     {
-        yield return new WaitForSeconds(CriminalScene1.TurnDelay);
+        yield return new WaitForSeconds(MissionSteps.CarrierTurnDelay);
         RotateMan = true;
         StartCoroutine(RotateFalse());
     }
 
     public IEnumerator RotateFalse()
     {
-        yield return new WaitForSeconds(CriminalScene1.TurnDelay);
+        yield return new WaitForSeconds(MissionSteps.CarrierTurnDelay);
         RotateMan = false;
     }
 }

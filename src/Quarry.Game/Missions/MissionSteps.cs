@@ -30,6 +30,21 @@ public static class MissionSteps
     public static void Drive(Transform mover, Vector3 target, float speed) =>
         mover.position = Vectors.MoveTowards(mover.position, target, speed * Time.deltaTime);
 
+    /// <summary>
+    /// One frame of a scene's vehicle: moves it toward its target point (when both exist) and
+    /// tells whether it now stands exactly on it.
+    /// </summary>
+    public static bool DriveVehicle(Transform? vehicle, GameObject? target, float speed)
+    {
+        if (!vehicle.IsAlive() || !Exists(target)) return false;
+        Vector3 to = target!.transform.position;
+        Drive(vehicle!, to, speed);
+        return vehicle!.position == to;
+    }
+
+    /// <summary>Seconds from the pick-up to the carrier's turn, and of the turn itself.</summary>
+    public const float CarrierTurnDelay = 2f;
+
     /// <summary>One frame of the carrier's half turn: its yaw blends toward yaw + 180 at half the frame time.</summary>
     public static void TurnCarrier(GameObject? carried)
     {

@@ -109,6 +109,25 @@ public class NavigationTests
     }
 
     [Fact]
+    public void A_plan_to_fenced_off_ground_heads_for_the_nearest_reachable_cell_without_searching_everything()
+    {
+        var grid = new WalkableGrid(new Vector3(-100f, 0f, -100f), 200f, 200f, 1f) { AgentRadius = 0f };
+        // A closed square fence round the goal.
+        for (float t = -6f; t <= 6f; t += 0.5f)
+        {
+            grid.BlockCircle(new Vector3(60f + t, 0f, -6f), 0.6f).BlockCircle(new Vector3(60f + t, 0f, 6f), 0.6f);
+            grid.BlockCircle(new Vector3(54f, 0f, t), 0.6f).BlockCircle(new Vector3(66f, 0f, t), 0.6f);
+        }
+        var path = new NavMeshPath();
+        Assert.True(grid.CalculatePath(new Vector3(-80f, 0f, 0f), new Vector3(57f, 0f, 0f), path));
+        Assert.Equal(NavMeshPathStatus.PathPartial, path.status);
+        Vector3 end = path.corners[^1];
+        Assert.InRange(end.X, 52f, 54f);                 // just outside the fence, on its side nearer the goal
+        Assert.InRange(MathF.Abs(end.Z), 0f, 1f);
+        Assert.True(grid.LastSearchVisits < 1000, $"visited {grid.LastSearchVisits} of 40,000 cells");
+    }
+
+    [Fact]
     public void The_first_plan_on_a_new_grid_allocates_nothing()
     {
         static WalkableGrid Woods()

@@ -45,7 +45,10 @@ public class EveryHuntTests(ITestOutputHelper output)
                 GameplayControl lost = play.Level;
                 if (GameplayControl.gameOver)
                 {
-                    Assert.True(play.WaitUntil(() => play.Shown("GameOverScreen"), 40f), "no game-over card to try again from");
+                    // A last shot still in flight may yet clear the level.
+                    Assert.True(play.WaitUntil(() => play.Shown("GameOverScreen") || GameplayControl.levelClear, 40f),
+                        $"no game-over card to try again from (shown: {play.Level.menuManager?.currentMenu?.name}, action camera {GameplayControl.actionCam})");
+                    if (GameplayControl.levelClear) break;
                     play.Wait(0.5f);
                     play.Press("GameOverRestartButton");
                 }

@@ -72,7 +72,7 @@ public class ThirtyHuntsTests
     public void A_stampede_in_a_hunt_that_asks_for_more_damage_brings_animals_tougher_in_proportion()
     {
         HuntLevel stampede = HuntLevels.All.Where(l => l.Stampede).MaxBy(l => l.RequiredDamage)!;
-        Assert.True(stampede.HealthScale > 2f);
+        Assert.True(stampede.HealthScale > 1f);   // tougher than the first hunts: the proportion below is not a no-op
         HuntPlay play = Play(stampede);
         Assert.True(play.WaitUntil(() => Behaviour.FindObjectsOfType<AnimalAI>().Any(a => a.stampede), 10f), "the stampede brought nothing");
         AnimalAI born = Behaviour.FindObjectsOfType<AnimalAI>().First(a => a.stampede);

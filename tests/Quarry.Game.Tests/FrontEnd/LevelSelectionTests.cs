@@ -1,3 +1,4 @@
+using Quarry.Engine.Services;
 using Quarry.Engine.Core;
 using Quarry.Game.Catalogue;
 using Quarry.Game.Content.Levels;
@@ -109,6 +110,7 @@ public class LevelSelectionTests
             p.Coins(400);
         });
         AssertShows(play, 8);
+        Assert.Equal("400", play.Driver.TextOf("LevelsCoinsText"));
         play.Press("StartLevelButton");
         Assert.True(play.Driver.IsShowing("GunUpgradeAlert"));
         play.Press("AlertUpgradeButton");
@@ -120,6 +122,7 @@ public class LevelSelectionTests
         play.Press("LevelsButton");
         play.Frames(2);
         AssertShows(play, 8);
+        Assert.Equal("100", play.Driver.TextOf("LevelsCoinsText"));
         Assert.Equal(Palette.Win, play.Driver.FindText("DAMAGERequired").color);
         play.Press("StartLevelButton");
         Assert.True(play.Driver.IsShowing("HubLoading"));
@@ -190,7 +193,10 @@ public class LevelSelectionTests
         play.Wait(1f);
         Assert.Equal(2, PlayerProfile.GetInt(ProfileKeys.UnlockedLevels));
 
+        var ads = new RecordingAdNetwork();
+        AppServices.UseAds(ads);
         play.Press("NextButton");
+        Assert.Contains("Show()", ads.Shows);   // NEXT shows a plain video, as from any hunt
         Assert.True(play.WaitUntil(() => play.Scene == MianMenuScene.Name, 3f));
         play.Frames(2);
         Assert.True(play.Driver.IsShowing("LevelCard"));

@@ -336,6 +336,29 @@ public class DeadlineTests
     }
 
     [Fact]
+    public void A_cleared_level_stops_the_bomb_and_its_alarm()
+    {
+        TimeOut bomb = null!;
+        Text display = null!;
+        MissionStage stage = Start(() =>
+        {
+            display = ClockText("BombText");
+            bomb = new GameObject("Bomb").AddComponent<TimeOut>();
+            bomb.TimeOutText = display;
+            bomb.time = 10f;
+            bomb.wait = 3f;
+        });
+        stage.Step();
+        bomb.TimeOutBomb();
+        stage.StepSeconds(2f);
+        Assert.Equal("8", display.text);
+        GameplayControl.levelClear = true;
+        stage.StepSeconds(4f);
+        Assert.Equal("8", display.text);
+        Assert.False(AnimalAI.run);
+    }
+
+    [Fact]
     public void The_alarm_comes_after_its_own_wait_whatever_the_bomb_shows()
     {
         TimeOut bomb = null!;

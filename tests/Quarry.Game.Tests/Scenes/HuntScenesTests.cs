@@ -46,7 +46,8 @@ public class HuntScenesTests
             Assert.False(string.IsNullOrWhiteSpace(settings.objective));
             Assert.True(rewards.Add(settings.reward), $"hunt {level.Index} pays what another pays");
             Assert.True(settings.KIllsAvailable >= settings.NoOfKills);
-            Assert.True(level.Stampede || level.Animals.Count >= settings.NoOfKills);
+            // A mission places its own people (its end-to-end tests clear each one).
+            Assert.True(level.Stampede || level.Content != null || level.Animals.Count >= settings.NoOfKills);
             Assert.All(level.Animals, a => Assert.NotNull(Quarry.Game.Content.Animals.HuntAnimals.Get(a.Species)));
         }
     }

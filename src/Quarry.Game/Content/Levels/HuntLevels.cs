@@ -139,6 +139,7 @@ public static class HuntLevels
             [new("Boar", -4f, 1f, 80f), new("Boar", 5f, 3f, -100f), new("Boar", 0f, -6f, 20f), new("Boar", 8f, 6f, 200f), new("Wolf", -30f, 28f, 150f, Walks: false)],
             Weather: LevelWeather.Night),
         .. Later(),
+        .. MissionLevels.All,
     ];
 
     /// <summary>The first and the last level number of the campaign.</summary>
@@ -209,7 +210,7 @@ public static class HuntLevels
 
     static IEnumerable<LevelAnimal> One(string species, float x, float z, float yaw, bool walks = true) => [new(species, x, z, yaw, walks)];
 
-    /// <summary>Levels 7 to 30: the long climb, asking for ever better weapons. 21 to 30 may become missions.</summary>
+    /// <summary>Levels 7 to 20: the long climb, asking for ever better weapons. 21 to 30 are the missions (<see cref="MissionLevels"/>).</summary>
     static IEnumerable<HuntLevel> Later() =>
     [
         Hunt(7, "MORNING MIST", "Dawn on the meadow. A small herd of deer grazes by the path.",
@@ -259,43 +260,5 @@ public static class HuntLevels
             "Take down three animals: a head shot and a neck shot among them.", 3, 1500,
             Of(Herd("Deer", 2, -6f, 2f), Herd("Boar", 2, 6f, 4f), One("Bear", 0f, 12f, 180f)), shots: (1, 1, 0, 0))
             with { RequiredDamage = 65, RequiredZoom = 6, RequiredMagazine = 30, Stand = LevelStand.Forward },
-        Hunt(21, "DUSK PATROL", "Boar come out as the sun goes down, and walkers head home.",
-            "Take down three boar. Do not shoot the walkers.", 3, 1600,
-            Of(Herd("Boar", 5, 0f, 6f, 8f), One("Person", -10f, 2f, 80f)), weather: LevelWeather.Dusk)
-            with { RequiredDamage = 65, RequiredZoom = 7, RequiredMagazine = 30, Seed = 23, Stand = LevelStand.LeftFlank },
-        Hunt(22, "WHITEOUT", "Snow and fog together. Shapes in the grey.",
-            "Take down three deer within the time.", 3, 1700, Of(Herd("Deer", 5, 0f, 3f, 8f)), time: 120f, weather: LevelWeather.Snow)
-            with { RequiredDamage = 70, RequiredZoom = 7, RequiredMagazine = 35, Stand = LevelStand.Forward },
-        Hunt(23, "THUNDER OF HOOVES", "The great stampede. Keep firing.",
-            "Take down five animals of the stampede.", 5, 1800, [], stampede: true)
-            with { RequiredDamage = 70, RequiredZoom = 7, RequiredMagazine = 35, Stand = LevelStand.Forward },
-        Hunt(24, "BEAR COUNTRY", "Two bears on the far side. They will not stay far.",
-            "Take down two bears, one with a head shot.", 2, 2000, Of(Herd("Bear", 2, 0f, 10f, 6f)), shots: (1, 0, 0, 0))
-            with { RequiredDamage = 75, RequiredZoom = 8, RequiredMagazine = 40, Stand = LevelStand.RightFlank },
-        Hunt(25, "AUTUMN FOG", "Mist over the fallen leaves. The wolves are close.",
-            "Take down two wolves and a deer.", 3, 2100, Of(Herd("Wolf", 3, 4f, 6f), Herd("Deer", 4, -6f, 2f)),
-            weather: LevelWeather.Fog)
-            with { RequiredDamage = 75, RequiredZoom = 8, RequiredMagazine = 40, Seed = 23, Stand = LevelStand.Forward },
-        Hunt(26, "MARKSMAN", "Every shot counts: the head and the neck.",
-            "Take down three deer: a head shot and a neck shot among them.", 3, 2300, Of(Herd("Deer", 8, 0f, -14f, 9f)), shots: (1, 1, 0, 0),
-            weather: LevelWeather.Dawn)
-            with { RequiredDamage = 80, RequiredZoom = 8, RequiredMagazine = 45 },
-        Hunt(27, "MOONLIT BOAR", "A big sounder raids the meadow at night, with hikers camped nearby.",
-            "Take down four boar. Do not shoot the campers.", 4, 2500,
-            Of(Herd("Boar", 6, 2f, 5f, 9f), One("Person", -12f, -4f, 60f)), weather: LevelWeather.Night)
-            with { RequiredDamage = 80, RequiredZoom = 9, RequiredMagazine = 45, Seed = 23, Stand = LevelStand.LeftFlank, Loadout = new RequiredLoadout(1, 2, 2, true) },
-        Hunt(28, "AGAINST THE SNOW", "A whole herd in the snow, and little time.",
-            "Take down four deer within the time.", 4, 2700, Of(Herd("Deer", 7, 0f, 4f, 9f)), time: 120f, weather: LevelWeather.Snow)
-            with { RequiredDamage = 85, RequiredZoom = 9, RequiredMagazine = 50, Seed = 23, Stand = LevelStand.RightFlank },
-        Hunt(29, "THE GAUNTLET", "Bears, wolves and boar; lung and body shots to prove it.",
-            "Take down four animals: two lung shots and a body shot among them.", 4, 3000,
-            Of(One("Bear", 0f, 10f, 180f), Herd("Wolf", 2, -7f, 4f), Herd("Boar", 3, 7f, 2f)), shots: (0, 0, 2, 1),
-            weather: LevelWeather.Dusk)
-            with { RequiredDamage = 90, RequiredZoom = 10, RequiredMagazine = 50, Stand = LevelStand.Forward },
-        Hunt(30, "LEGEND OF THE VALLEY", "The last hunt: everything the valley holds, against the clock.",
-            "Take down five animals within the time, two with head shots.", 5, 4000,
-            Of(Herd("Deer", 8, -5f, 4f, 8f), Herd("Boar", 5, 6f, 6f, 6f), One("Bear", 0f, 14f, 180f), One("Person", 12f, -6f, -90f)),
-            shots: (2, 0, 0, 0), time: 180f, weather: LevelWeather.Autumn)
-            with { RequiredDamage = 95, RequiredZoom = 10, RequiredMagazine = 55, Seed = 23, Stand = LevelStand.Forward },
     ];
 }

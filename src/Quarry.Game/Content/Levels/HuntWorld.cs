@@ -133,7 +133,8 @@ public static class HuntWorld
 
     // ---- one level's part ----------------------------------------------------------------------
 
-    public static void BuildLevel(HuntLevel def, Action<GameplayControl>? adjust = null)
+    /// <param name="progress">Where a campaign or challenge hunt records its clear; null for the level list's hunts.</param>
+    public static void BuildLevel(HuntLevel def, Action<GameplayControl>? adjust = null, IHuntProgress? progress = null)
     {
         // First, so the ad manager is up before the hunt's own start asks it for the banner.
         AdObjects.Build();
@@ -148,12 +149,16 @@ public static class HuntWorld
         if (def.Weather == LevelWeather.Night) controller.AddComponent<nighview>();
         player.snowScene = def.Weather == LevelWeather.Snow;
 
-        // The hunt reads its number and title from the profile, where the level selection puts
-        // them. A hunt started on its own (the command line, a replay, the loader) puts its
-        // number there itself, and its title where none is stored, so the screens name it.
-        PlayerProfile.SetInt(ProfileKeys.LevelIndex, def.Index);
-        string titleKey = ProfileKeys.ObjectiveTitle(def.Index - 1);
-        if (PlayerProfile.GetString(titleKey).Length == 0) PlayerProfile.SetString(titleKey, def.Title);
+        level.progress = progress;
+        // A level of the list reads its number and title from the profile, where the level
+        // selection puts them; a level started on its own puts them there itself. Campaign and
+        // challenge hunts leave the level list's keys alone.
+        if (progress == null)
+        {
+            PlayerProfile.SetInt(ProfileKeys.LevelIndex, def.Index);
+            string titleKey = ProfileKeys.ObjectiveTitle(def.Index - 1);
+            if (PlayerProfile.GetString(titleKey).Length == 0) PlayerProfile.SetString(titleKey, def.Title);
+        }
         // Taking position is a button like the others, and clicks like them.
         AudioSource controls = controller.GetComponent<AudioSource>()!;
         HuntScreens.Build(level, def.Tutorial, onStart: () => controls.PlayOneShot(GameSounds.Click2), title: def.Title);
@@ -178,6 +183,9 @@ public static class HuntWorld
         FPSDisplay.Ensure();
         if (def.Loadout != null) LoadoutScreen.Build(def.Loadout);
         def.Content?.Invoke(new LevelParts(def, ground, controller, level, player, animals));
+        // Creatures the level's own content put in (a mission's people) report to this controller too.
+        foreach (AnimalAI extra in Behaviour.FindObjectsOfType<AnimalAI>())
+            if (extra.gameplaycontrol == null) extra.gameplaycontrol = level;
     }
 
     /// <summary>

@@ -37,6 +37,18 @@ public static class DeedClips
         return clip;
     }
 
+    /// <summary>A gunman at his post, his rifle at his shoulder, looking along it now and then.</summary>
+    public static AnimationClip Aiming()
+    {
+        var clip = new AnimationClip(CreatureAnim.Idle0, 4f, loop: true);
+        clip.AddCurve(Person.ArmR, AnimatedProperty.LocalEulerAnglesX, _ => -88f);
+        clip.AddCurve(Person.ArmL, AnimatedProperty.LocalEulerAnglesX, _ => -80f);
+        clip.AddCurve(Person.ArmL, AnimatedProperty.LocalEulerAnglesZ, _ => 25f);
+        clip.AddCurve(Person.Body, AnimatedProperty.LocalEulerAnglesY, Wave(0f, 6f));
+        clip.AddCurve(Person.Head, AnimatedProperty.LocalEulerAnglesY, Wave(0f, 10f, 1f, 0.25f));
+        return clip;
+    }
+
     /// <summary>Bends down, lifts what lies there onto his shoulder, stands while he turns, walks off.</summary>
     static AnimationClip Lift(string name, string liftEvent)
     {
@@ -118,12 +130,13 @@ public static class DeedClips
     }
 
     /// <summary>A girl's or a hostage's controller: she stands until sent on, then walks and stops like anyone.</summary>
-    public static AnimatorController Calm(string name)
+    /// <param name="armed">A gunman: he stands with his rifle raised.</param>
+    public static AnimatorController Calm(string name, bool armed = false)
     {
         var c = new AnimatorController(name);
         foreach (string p in new[] { CreatureAnim.Idle0, CreatureAnim.Walk0, CreatureAnim.Check, CreatureAnim.Run, CreatureAnim.DieF, CreatureAnim.DieR })
             c.AddBool(p);
-        AnimatorState idle = c.AddState(CreatureAnim.Idle0, Still());
+        AnimatorState idle = c.AddState(CreatureAnim.Idle0, armed ? Aiming() : Still());
         AnimatorState walk = c.AddState(CreatureAnim.Walk0, Person.Clips.Stride(CreatureAnim.Walk0, 1f, legs: 22f, knees: 38f, arms: 16f, bob: 0.02f, lean: 2f));
         idle.AddTransition(walk).When(CreatureAnim.Walk0).WithDuration(0.25f);
         walk.AddTransition(idle).When(CreatureAnim.Idle0).When(CreatureAnim.Walk0, false).WithDuration(0.3f);

@@ -40,7 +40,7 @@ public static class MissionPeople
     {
         Toughness = SpeciesBalance.Of("Criminal"),
         WalkSpeed = 1.4f,
-        RunSpeed = 4.6f,
+        RunSpeed = 3.6f,
         AgentRadius = 0.35f,
         TurnSpeed = 360f,
         HitSound = () => AnimalSounds.PersonGasp,
@@ -78,13 +78,23 @@ public static class MissionPeople
         return AnimalWiring.Animal(name, () =>
         {
             GameObject root = Person.Model(look, Cached(key, () => DeedClips.Criminal(key, deeds)));
-            if (armed)
-            {
-                Transform hand = root.transform.Find("Model/" + Person.ArmR)!;
-                Part("Rifle", hand, new Vector3(0f, -Person.ArmLength + 0.05f, 0.25f), new Vector3(90f, 0f, 0f), RifleMesh, VehicleModels.Paint);
-            }
+            if (armed) GiveRifle(root);
             return root;
         }, CriminalTuning);
+    }
+
+    /// <summary>A criminal who stands his ground and looks about (a buyer, a lookout, a gunman at his post).</summary>
+    public static Prefab Lookout(PersonLook look, bool armed) => AnimalWiring.Animal(armed ? "Gunman" : "Lookout", () =>
+    {
+        GameObject root = Person.Model(look, armed ? Cached("Aiming", () => DeedClips.Calm("Aiming", armed: true)) : Cached("Calm", () => DeedClips.Calm("Calm")));
+        if (armed) GiveRifle(root);
+        return root;
+    }, CriminalTuning);
+
+    static void GiveRifle(GameObject root)
+    {
+        Transform hand = root.transform.Find("Model/" + Person.ArmR)!;
+        Part("Rifle", hand, new Vector3(0f, -Person.ArmLength + 0.05f, 0.25f), new Vector3(90f, 0f, 0f), RifleMesh, VehicleModels.Paint);
     }
 
     /// <summary>Someone who must not be shot and stands still until sent on (the girl).</summary>

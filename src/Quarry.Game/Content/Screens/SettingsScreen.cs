@@ -14,7 +14,7 @@ namespace Quarry.Game.Content.Screens;
 /// <summary>The settings screen: a card with a general page and a page of controls.</summary>
 public static class SettingsScreen
 {
-    const float RowTop = -140f, RowStep = 54f, CardW = 900f, CardH = 590f;
+    const float RowTop = -136f, RowStep = 50f, CardW = 900f, CardH = 556f;
 
     /// <summary>What each control of the game does, for the controls page.</summary>
     public static readonly (string Input, string Does)[] Controls =
@@ -45,8 +45,8 @@ public static class SettingsScreen
         };
         setting settings = screen.gameObject.AddComponent<setting>();
 
-        // Above centre, clear of the banner along the bottom edge.
-        Image card = Card(t, "SettingsCard", Centre, 0f, 40f, CardW, CardH, 24f);
+        // Between the balances along the top edge (the main menu keeps them up) and the banner along the bottom.
+        Image card = Card(t, "SettingsCard", Centre, 0f, -6f, CardW, CardH, 24f);
         Transform c = card.transform;
         Label(c, "SettingsTitle", "SETTINGS", 40, Top, 0f, -20f, 500f, 54f, bold: true);
         settings.GeneralTab = Button(c, "GeneralTab", "GENERAL", Top, -110f, -80f, 200f, 44f, Click(settings.ShowGeneral), ButtonKind.Secondary, 18).GetComponent<Image>();
@@ -68,7 +68,7 @@ public static class SettingsScreen
         settings.ControlsPage = controls.gameObject;
         for (int i = 0; i < Controls.Length; i++)
         {
-            float y = RowTop + 6f - i * 42f;
+            float y = RowTop + 4f - i * 38f;
             Label(controls.transform, "ControlInput", Controls[i].Input, 20, TopLeft, 90f, y, 300f, 36f, TextAnchor.MiddleLeft, Palette.Amber, bold: true);
             Label(controls.transform, "ControlDoes", Controls[i].Does, 20, TopLeft, 400f, y, 440f, 36f, TextAnchor.MiddleLeft);
         }
