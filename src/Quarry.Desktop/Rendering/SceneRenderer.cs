@@ -67,7 +67,6 @@ public sealed class SceneRenderer : IDisposable
     bool _shadowMapValid;
     int _shadowFrameSkip;
 
-
     /// <summary>Draw calls issued by the last frame (for the benchmark and diagnostics).</summary>
     public int DrawCalls { get; private set; }
 

@@ -39,6 +39,14 @@ public class BusSelector : Behaviour
         RefreshButtons();
     }
 
+    // The screen stays loaded in the hub while coins are spent or won on its other screens:
+    // it reads the balance again each time it shows.
+    protected override void OnEnable()
+    {
+        Coins = PlayerProfile.GetInt(ProfileKeys.Coins, 0);
+        ShowCoins();
+    }
+
     /// <summary>The vehicle index one step on (+1) or back (-1), held to 0 to 4, stored in "BusIndex".</summary>
     public static int Step(int index, int direction)
     {

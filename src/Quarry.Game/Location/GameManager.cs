@@ -25,6 +25,11 @@ public class GameManager : Behaviour
     public const float DefaultCompletionDelay = 80f / 60f;
     /// <summary>Seconds of scaled time between the loss and the failed panel.</summary>
     public const float FailedPanelDelay = 1f;
+    /// <summary>
+    /// Slack in the completion check: frame times summed in single precision fall a hair short of
+    /// the delay (80 frames of 1/60 s add up to less than 80/60), which would finish a frame late.
+    /// </summary>
+    const float DelaySlack = 1e-4f;
 
     public static GameManager? Instance;
 
@@ -88,7 +93,7 @@ public class GameManager : Behaviour
         // A kill beyond the target while the delay runs still completes the level.
         if (_complete || _failed || BirdCounterVar < NOofKills) return;
         time += Time.deltaTime;
-        if (time >= completionDelay) LevelComplete();
+        if (time >= completionDelay - DelaySlack) LevelComplete();
     }
 
     void LevelComplete()

@@ -35,6 +35,8 @@ public class setting : Behaviour
 
     (Toggle? Control, Func<bool> Get, Action<bool> Set)[] _toggles = [];
     (Slider? Control, Func<int> Get, Action<int> Set, Text? Label)[] _sliders = [];
+    // The value each slider's label shows, so the label's text is only built again when it changes.
+    int?[] _labelled = [];
 
     protected override void Start()
     {
@@ -62,11 +64,15 @@ public class setting : Behaviour
     void Refresh()
     {
         foreach (var (control, get, _) in _toggles) control?.SetIsOnWithoutNotify(get());
-        foreach (var (control, get, _, label) in _sliders)
+        if (_labelled.Length != _sliders.Length) _labelled = new int?[_sliders.Length];
+        for (int i = 0; i < _sliders.Length; i++)
         {
+            (Slider? control, Func<int> get, _, Text? label) = _sliders[i];
             int value = get();
             control?.SetValueWithoutNotify(value);
-            if (label != null) label.text = value.ToString(CultureInfo.InvariantCulture) + " %";
+            if (label == null || _labelled[i] == value) continue;
+            _labelled[i] = value;
+            label.text = value.ToString(CultureInfo.InvariantCulture) + " %";
         }
         if (MusicSource != null) MusicSource.mute = !GameSettings.Music;
     }

@@ -82,6 +82,21 @@ public class GameManagerTests
         Assert.Equal(GameManager.PausedTimeScale, Time.timeScale, 5);
     }
 
+    [Theory]
+    // frame time, frames from the last kill to the complete panel: 80 at 60 frames a second
+    [InlineData(1f / 30f, 40)]
+    [InlineData(1f / 60f, 80)]
+    [InlineData(1f / 144f, 192)]
+    public void The_completion_lands_on_the_frame_that_ends_the_delay_not_one_later(float frameTime, int frames)
+    {
+        Fixture f = Level(1, frameTime);
+        f.Manager.KillsCounter();
+        f.Driver.Step(frames - 1);
+        Assert.False(f.Manager.IsComplete);
+        f.Driver.Step();
+        Assert.True(f.Manager.IsComplete);
+    }
+
     [Fact]
     public void A_target_of_nothing_completes_the_level_soon_after_it_starts()
     {

@@ -94,6 +94,20 @@ public class VehicleSelectionTests
     }
 
     [Fact]
+    public void The_vehicle_screen_shows_the_balance_left_after_coins_are_spent_elsewhere_in_the_hub()
+    {
+        LocationHarness h = LocationHarness.Start(MianMenuScene.Name, p => p.SetInt(ProfileKeys.Coins, 5000));
+        h.Driver.Press("WeaponsButton");
+        h.Driver.Press("UpgradeRangeButton");
+        int left = h.Coins;
+        Assert.True(left < 5000, "the upgrade charged nothing");
+        h.Driver.Press("CatalogueBackButton");
+        h.Driver.Press("LocationsButton");
+        h.Driver.Press("LocationButton_1");
+        Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), h.Driver.TextOf("VehicleCoinsText"));
+    }
+
+    [Fact]
     public void A_vehicle_already_owned_is_not_sold_again()
     {
         LocationHarness h = VehicleScreen(p =>

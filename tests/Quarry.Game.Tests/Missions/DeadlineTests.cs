@@ -209,26 +209,6 @@ public class DeadlineTests
         Assert.True(rocket.activeSelf);   // by hand it fires again
     }
 
-    [Fact]
-    public void A_cleared_level_stops_the_rocket_clock()
-    {
-        TimeTrial trial = null!;
-        GameObject rocket = null!;
-        MissionStage stage = Start(() =>
-        {
-            rocket = Thing("Rocket", active: false);
-            trial = new GameObject("Rocket").AddComponent<TimeTrial>();
-            trial.waite = 2f;
-            trial.RPG_Effects = rocket;
-        });
-        trial.MakeStartEnabled();
-        stage.StepSeconds(1f);
-        GameplayControl.levelClear = true;
-        stage.StepSeconds(5f);
-        Assert.False(rocket.activeSelf);
-        Assert.False(GameplayControl.gameOver);
-    }
-
     // ---- the silent deadline -------------------------------------------------------------------
 
     [Theory]
@@ -286,24 +266,37 @@ public class DeadlineTests
         Assert.True(panel.activeSelf);
     }
 
-    [Fact]
-    public void No_blood_panel_covers_a_cleared_level()
+    [Theory]
+    [InlineData(true)]    // the rocket's clock
+    [InlineData(false)]   // the silent deadline's blood panel
+    public void A_cleared_level_stops_the_deadline_before_its_rocket_or_its_blood(bool rocket)
     {
-        TimeLimit limit = null!;
-        GameObject panel = null!;
+        GameObject shown = null!;
+        Action start = null!;
         MissionStage stage = Start(() =>
         {
-            panel = Thing("BloodPanel", active: false);
-            limit = new GameObject("Deadline").AddComponent<TimeLimit>();
-            limit.waite = 2f;
-            limit.IsBloodPanel = true;
-            limit.BloodPanel = panel;
+            shown = Thing(rocket ? "Rocket" : "BloodPanel", active: false);
+            if (rocket)
+            {
+                TimeTrial trial = new GameObject("Rocket").AddComponent<TimeTrial>();
+                trial.waite = 2f;
+                trial.RPG_Effects = shown;
+                start = trial.MakeStartEnabled;
+            }
+            else
+            {
+                TimeLimit limit = new GameObject("Deadline").AddComponent<TimeLimit>();
+                limit.waite = 2f;
+                limit.IsBloodPanel = true;
+                limit.BloodPanel = shown;
+                start = limit.MakeStartEnabled;
+            }
         });
-        limit.MakeStartEnabled();
+        start();
         stage.StepSeconds(1f);
         GameplayControl.levelClear = true;
-        stage.StepSeconds(4f);
-        Assert.False(panel.activeSelf);
+        stage.StepSeconds(5f);
+        Assert.False(shown.activeSelf);
         Assert.False(GameplayControl.gameOver);
     }
 

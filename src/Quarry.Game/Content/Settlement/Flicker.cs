@@ -14,7 +14,7 @@ public sealed class Flicker : Behaviour
     protected override void Update()
     {
         _age += Time.deltaTime;
-        float scale = once ? MathF.Max(0f, 1f - _age * 3f) : (MathF.Sin(_age * 40f) > 0.3f ? 1f : 0.05f);
+        float scale = once ? MathF.Max(0f, 1f - _age * 3f) : (MathF.Sin(_age * 40f) > -0.6f ? 1f : 0.35f);
         transform.localScale = new Vector3(scale);
     }
 }
