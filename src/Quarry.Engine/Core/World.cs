@@ -81,6 +81,8 @@ public sealed class World
     {
         Time.BeginFrame(realDeltaSeconds);
         for (int i = 0; i < _systems.Count; i++) _systems[i].ReadInput();
+        // A behaviour that appeared last frame starts before this frame's pointer events reach it.
+        RunPendingStarts();
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterInput();
 
         RunPendingStarts();

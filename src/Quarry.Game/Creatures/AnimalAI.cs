@@ -24,10 +24,14 @@ public partial class AnimalAI : CreatureAI<AnimalAI>
     public Prefab? BloodLayer;
     public GameObject? BloodLyrInsPstnF, BloodLyrInsPstnR;
     public GameplayControl? gameplaycontrol;
+    /// <summary>A head hit does the weapon's damage times this; 1 leaves it at the weapon's damage.</summary>
+    public float headShotScale = 1f;
 
     /// <summary>The placed weapon, looked up every frame.</summary>
     public GameObject? GetRifle;
     public float angleW;
+    /// <summary>A shot has struck this creature, which must not be shot.</summary>
+    public bool innocentShot;
 
     /// <summary>An innocent creature stays at its last run point instead of leaving.</summary>
     protected override bool EscapesAtLastPoint => !CompareTag(HitZones.Innocent);
@@ -39,8 +43,9 @@ public partial class AnimalAI : CreatureAI<AnimalAI>
     protected override void AfterStart()
     {
         int gun = GunLimits.ActiveGun();
-        // A damage never upgraded plays as the catalogue shows it.
-        headShotDamage = bodyDamage = GunLimits.Stat(Catalogue.GunStat.Damage, gun);
+        // A damage never upgraded plays as the catalogue shows it; the head takes it scaled.
+        bodyDamage = GunLimits.Stat(Catalogue.GunStat.Damage, gun);
+        headShotDamage = bodyDamage * headShotScale;
     }
 
     protected override void BeginFrame() => GetRifle = FindPlayer();
@@ -91,6 +96,7 @@ public partial class AnimalAI : CreatureAI<AnimalAI>
     /// <summary>A shot struck a creature that must not be shot: the level is lost whatever the damage.</summary>
     public void InnocentGotHit(string hitArea, RaycastHit hit)
     {
+        innocentShot = true;
         health -= ZoneDamage(hitArea);
         SprayBlood(hit);
         if (health <= 0f) InnocentDie();

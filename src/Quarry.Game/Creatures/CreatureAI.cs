@@ -189,7 +189,7 @@ public abstract class CreatureAI : Behaviour
         }
 
         Transform? runPoint = CurrentRunPoint;
-        if (running && free && runPoint != null && FlatDistance(runPoint.position) <= RunArrival)
+        if (running && free && runPoint != null && (FlatDistance(runPoint.position) <= RunArrival || AsCloseAsItGets()))
         {
             adjust = false;
             if (destinationNumRun >= runPoints.Count - 1)
@@ -214,6 +214,25 @@ public abstract class CreatureAI : Behaviour
         }
 
         if (adjust && !dead && !motionStopped) TurnInPlace();
+    }
+
+    /// <summary>Seconds a running creature has stood still with its agent meant to be moving.</summary>
+    float _stuckSeconds;
+    const float StuckArrival = 1.5f;
+
+    /// <summary>
+    /// The agent is meant to move but has stood still for a while short of the point: the point
+    /// lies where the creature cannot get (in a thicket, on the shore), and this is as close as
+    /// it gets. Counted as arriving, or the creature would stand there for the rest of the level.
+    /// </summary>
+    bool AsCloseAsItGets()
+    {
+        bool still = !attackMode && !adjust && agent != null && agent.enabled && !agent.isStopped && agent.hasPath
+            && agent.velocity.LengthSquared() < 0.01f;
+        _stuckSeconds = still ? _stuckSeconds + Time.deltaTime : 0f;
+        if (_stuckSeconds < StuckArrival) return false;
+        _stuckSeconds = 0f;
+        return true;
     }
 
     void TurnInPlace()
@@ -490,6 +509,8 @@ public abstract class CreatureAI : Behaviour
         if (!crocodile) return;
         SetFlag(CreatureAnim.Swim, true);
         swimming = true;
+        // The swim state has no idle clip to ask for a walk: in water, idling is walking on.
+        if (idle && !dead && !prepareRun) Idle();
     }
 
     public void EndSwim()

@@ -49,6 +49,11 @@ public sealed class Stampede : Behaviour
         ai.checkEnable = false;
         ai.health *= healthScale;
         ai.runPoints = [point2];
+        // The wander route must hold a point: where it was released (its own, since the alarm
+        // clears walk points away).
+        if (ai.walkPoints.Count == 0) ai.walkPoints.Add(new GameObject(released.name + " walk 0", released.transform).transform);
+        // The level's controller sits on this object: its tips text is the released animal's too.
+        ai.gameplaycontrol = GetComponent<GameplayControl>();
     }
 
     /// <summary>The clearing shot: no more animals come.</summary>

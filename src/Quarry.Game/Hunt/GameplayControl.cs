@@ -108,6 +108,8 @@ public partial class GameplayControl : Behaviour
     protected override void Start()
     {
         levelTimeText?.gameObject.SetActive(timedLevel);
+        // The clock shows the real limit while the player looks over the level, before it runs.
+        if (timedLevel) SetText(levelTimeText, FormatClock(levelTime));
         if (objectiveText != null) objectiveText.text = objective;
         UpdateObjectiveText();
 

@@ -63,6 +63,7 @@ public class PlayerControl : Behaviour
 
     AudioSource? _audio;
     GameplayControl? _level;
+    readonly DesktopZoom _zoom = new();
 
     protected override void Awake()
     {
@@ -270,23 +271,17 @@ public class PlayerControl : Behaviour
     }
 
     /// <summary>
-    /// The desktop's own ways to the same operations: Space fires, the right button zooms, the
-    /// wheel moves the scope's zoom, A/D or the arrow keys sidestep, H switches heat vision.
+    /// The desktop's own ways to the same operations: Space fires, the right button, the wheel
+    /// and Z zoom (see <see cref="DesktopZoom"/>), A/D or the arrow keys sidestep, H switches heat vision.
     /// </summary>
     void DesktopControls()
     {
         if (gun == null || !Playing()) return;
         if (Input.GetKeyDown(KeyCode.Space)) Press(fireControl, Shoot);
-        if (Input.GetMouseButtonDown(1)) Press(zoomControl, ToggleZoom);
         if (Input.GetKeyDown(KeyCode.H) && gun.canHeatVision) ToggleHeatVision();
         Sidestep(right: false, KeyCode.A, KeyCode.LeftArrow);
         Sidestep(right: true, KeyCode.D, KeyCode.RightArrow);
-        float wheel = Input.GetAxis("Mouse ScrollWheel");
-        if (wheel != 0f && gun.zoomSliding && zoomSlider != null && zoomSlider.activeInHierarchy)
-        {
-            ZoomSlider? arc = zoomSlider.GetComponent<ZoomSlider>();
-            arc?.Nudge(MathF.Sign(wheel) * arc.wheelStep);
-        }
+        _zoom.Update(gun, zoomSlider?.GetComponent<ZoomSlider>(), () => Press(zoomControl, ToggleZoom));
     }
 
     void Sidestep(bool right, KeyCode key, KeyCode arrow)

@@ -84,6 +84,11 @@ public static class DemoScene
             status.text = on ? "Sound on." : "Sound off.";
         });
 
+        // The showcase is not a hunt: its back button, and Esc, return to the main menu.
+        Button back = ButtonAt("BackButton", root, 24, 20, 150, 52, "‹ BACK", Muted, TextColor);
+        back.onClick.AddListener(() => SceneManager.LoadScene(MainMenuScene.Name));
+        canvas.gameObject.AddComponent<BackKey>().backButton = back;
+
         DemoFader details = BuildDetails(root);
         Button fade = ButtonAt("FadeButton", p, 36, 410, 250, 52, "SHOW DETAILS", Muted, TextColor);
         Text fadeLabel = fade.GetComponentInChildren<Text>()!;

@@ -67,7 +67,8 @@ public partial class GunControl
     void CastRay()
     {
         Ray ray = AimRay();
-        bool struck = Physics.Raycast(ray, out RaycastHit hit, float.PositiveInfinity, Physics.DefaultRaycastLayers);
+        // Trigger volumes (the lake's water) are no obstacle to a bullet.
+        bool struck = Physics.Raycast(ray, out RaycastHit hit, float.PositiveInfinity, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
         IShotTarget? target = struck ? ShotTargets.Of(hit.rootObject) : null;
         if (target == null)
         {
@@ -114,7 +115,7 @@ public partial class GunControl
     {
         string zone = hit.collider.tag;
         if (zone != "Body") return zone;
-        foreach (RaycastHit along in Physics.RaycastAll(ray, float.PositiveInfinity, Physics.DefaultRaycastLayers))
+        foreach (RaycastHit along in Physics.RaycastAll(ray, float.PositiveInfinity, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
             if (along.collider.CompareTag("Lung")) return "Lung";
         return "Body";
     }

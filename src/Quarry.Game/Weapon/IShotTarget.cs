@@ -23,29 +23,29 @@ public interface IShotTarget
     void PositionAlignment(Vector3 position, Vector3 rotation);
 }
 
-/// <summary>Finds what a shot struck: a creature of the level (animal or person), or anything else that takes shots.</summary>
+/// <summary>
+/// Finds what a shot struck: an animal of the level, or anything else that takes shots. People
+/// (<see cref="HumanAI"/>) answer only to what their scene binds to them, so a shot that strikes
+/// one is a miss, as is one on any root without an animal.
+/// </summary>
 public static class ShotTargets
 {
     /// <summary>The target on the root of the struck collider, or null for a miss.</summary>
     public static IShotTarget? Of(GameObject root)
     {
         if (root.GetComponent<IShotTarget>() is { } target) return target;
-        return root.GetComponent<CreatureAI>() is { } creature ? new Creature(creature) : null;
+        return root.GetComponent<AnimalAI>() is { } animal ? new Animal(animal) : null;
     }
 
-    /// <summary>A creature as the gun sees it.</summary>
-    sealed class Creature(CreatureAI creature) : IShotTarget
+    /// <summary>An animal as the gun sees it.</summary>
+    sealed class Animal(AnimalAI animal) : IShotTarget
     {
-        public bool DeathCheck(string tag) => creature.DeathCheck(tag);
+        public bool DeathCheck(string tag) => animal.DeathCheck(tag);
 
-        public void GotHit(string hitArea, RaycastHit hit) => creature.GotHit(hitArea, hit);
+        public void GotHit(string hitArea, RaycastHit hit) => animal.GotHit(hitArea, hit);
 
-        public void InnocentGotHit(string hitArea, RaycastHit hit)
-        {
-            if (creature is AnimalAI animal) animal.InnocentGotHit(hitArea, hit);
-            else creature.GotHit(hitArea, hit);
-        }
+        public void InnocentGotHit(string hitArea, RaycastHit hit) => animal.InnocentGotHit(hitArea, hit);
 
-        public void PositionAlignment(Vector3 position, Vector3 rotation) => creature.PositionAlignment(position, rotation);
+        public void PositionAlignment(Vector3 position, Vector3 rotation) => animal.PositionAlignment(position, rotation);
     }
 }

@@ -26,9 +26,6 @@ public class ZoomSlider : Behaviour, IPointerDownHandler, IDragHandler
     public float maxSliderY;
     public float oldPosX;
 
-    /// <summary>How far one notch of the mouse wheel moves the handle, as a part of the arc.</summary>
-    public float wheelStep = 0.1f;
-
     float ScopeWidth => scope?.rect.Width ?? 0f;
 
     protected override void Awake()

@@ -31,11 +31,13 @@ public class CreaturesInTheHuntTests
     [Fact]
     public void Two_head_shots_on_a_deer_count_and_the_kill_clears_the_level()
     {
-        var stage = CreatureStage.Start(profile: p => p.SetInt("GunDamamgeValue_0", 50));
+        // A weak gun: the deer's head takes four times its damage, 40 of the deer's 60.
+        var stage = CreatureStage.Start(profile: p => p.SetInt("GunDamamgeValue_0", 10));
         GameplayControl level = Level(kills: 1, available: 2, headShots: 2);
         AnimalAI deer = AnimalWiring.Place(HuntAnimals.Deer, Vector3.Zero, 0f, [new(0f, 0f, 5f)], [new(0f, 0f, 200f)]);
         stage.Step();
-        Assert.Equal(50f, deer.headShotDamage);
+        Assert.Equal(40f, deer.headShotDamage);
+        Assert.Equal(10f, deer.bodyDamage);
 
         Shoot(deer, HitZones.Head);
         Assert.Equal(1, level.headShotsCurrent);

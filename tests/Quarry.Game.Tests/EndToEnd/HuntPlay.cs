@@ -50,6 +50,25 @@ sealed class HuntPlay
         return new HuntPlay(driver, store);
     }
 
+    /// <summary>Starts <paramref name="scene"/>, takes position with START HUNT and waits until the weapon is ready.</summary>
+    public static HuntPlay TakePosition(string scene, Action<KeyValueStore>? profile = null)
+    {
+        HuntPlay play = Start(scene, profile);
+        play.Wait(1f);
+        play.Press("StartButton");
+        if (!play.WaitUntil(() => play.Player.gun is { allowShoot: true }, 3f))
+            throw new InvalidOperationException("the weapon was not ready after taking position");
+        return play;
+    }
+
+    /// <summary>Presses ZOOM and waits until the scope is up and the gun ready; then turns the wheel <paramref name="notches"/> times.</summary>
+    public void ScopeUp(int notches = 0)
+    {
+        Press("ZoomButton");
+        if (!WaitUntil(() => Gun.zoomSliding && Gun.allowShoot, 3f)) throw new InvalidOperationException("the scope did not come up");
+        if (notches > 0) Scroll(1f, notches);
+    }
+
     public GameplayControl Level => Behaviour.FindObjectOfType<GameplayControl>() ?? throw new InvalidOperationException("No hunt is loaded.");
     public PlayerControl Player => Level.GetComponent<PlayerControl>()!;
     public GunControl Gun => Player.gun ?? throw new InvalidOperationException("The player has not taken position.");
@@ -76,8 +95,23 @@ sealed class HuntPlay
 
     public void Frames(int n)
     {
-        _script.AppendLine(string.Create(CultureInfo.InvariantCulture, $"frames {n}"));
+        WriteFrames(n);
         Driver.Step(n);
+    }
+
+    /// <summary>Writes a wait of <paramref name="n"/> frames, folded into a wait just written.</summary>
+    void WriteFrames(int n)
+    {
+        const string Step = "frames ";
+        string text = _script.ToString();
+        int lineStart = text.LastIndexOf('\n', Math.Max(0, text.Length - 2)) + 1;
+        if (text.Length > 0 && text.AsSpan(lineStart).StartsWith(Step)
+            && int.TryParse(text.AsSpan(lineStart + Step.Length).TrimEnd(), NumberStyles.None, CultureInfo.InvariantCulture, out int before))
+        {
+            _script.Length = lineStart;
+            n += before;
+        }
+        _script.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{Step}{n}"));
     }
 
     public void Wait(float seconds) => Frames((int)MathF.Ceiling(seconds * 60f - 1e-3f));
@@ -97,7 +131,7 @@ sealed class HuntPlay
             Driver.Step();
             frames++;
         }
-        if (frames > 0) _script.AppendLine(string.Create(CultureInfo.InvariantCulture, $"frames {frames}"));
+        if (frames > 0) WriteFrames(frames);
         return condition();
     }
 
@@ -137,13 +171,17 @@ sealed class HuntPlay
         Driver.Drag(Ref(from), Ref(to), frames);
     }
 
+    /// <summary>Where aiming drags start, in reference pixels.</summary>
+    public static Vector2 AimDragStart => DragStart;
+
     static Vector2 Ref(Vector2 p) => InputScriptRunner.ToScreen(p.X, p.Y, Screen.width, Screen.height);
 
     // ---- aiming --------------------------------------------------------------------------------
 
     /// <summary>Where the shot would go now.</summary>
     public bool OnTarget(Collider target, out RaycastHit hit) =>
-        Physics.Raycast(Gun.AimRay(), out hit, 2000f) && hit.rootObject == target.transform.root.gameObject;
+        Physics.Raycast(Gun.AimRay(), out hit, 2000f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+        && hit.rootObject == target.transform.root.gameObject;
 
     /// <summary>
     /// Drags until the reticle is on <paramref name="target"/>, reading only where the camera
@@ -167,7 +205,8 @@ sealed class HuntPlay
         return OnTarget(target(), out _);
     }
 
-    static float Learn(float gain, float before, float after)
+    /// <summary>The next drag's gain on one axis, from where the last drag left the target.</summary>
+    internal static float Learn(float gain, float before, float after)
     {
         if (MathF.Abs(before) < 1f) return gain;
         if (MathF.Sign(after) == MathF.Sign(before) && MathF.Abs(after) > MathF.Abs(before)) return -gain;   // turned the wrong way
@@ -177,12 +216,15 @@ sealed class HuntPlay
     }
 
     /// <summary>From the reticle to the target's centre on the screen, in reference pixels, y down.</summary>
-    Vector2 Offset(Collider c)
+    Vector2 Offset(Collider c) => Offset(c.bounds.center);
+
+    /// <summary>From the reticle to a point of the world as the screen shows it, in reference pixels, y down.</summary>
+    public Vector2 Offset(Vector3 world)
     {
         Camera cam = Gun.mainCamera!;
         Engine.Physics.Ray aim = Gun.AimRay();
-        Vector3 target = cam.WorldToScreenPoint(c.bounds.center);
-        float distance = Vector3.Distance(aim.origin, c.bounds.center);
+        Vector3 target = cam.WorldToScreenPoint(world);
+        float distance = Vector3.Distance(aim.origin, world);
         Vector3 reticle = cam.WorldToScreenPoint(aim.origin + aim.direction * distance);
         float sx = 1280f / Screen.width, sy = 720f / Screen.height;
         return new Vector2((target.X - reticle.X) * sx, -(target.Y - reticle.Y) * sy);

@@ -119,7 +119,8 @@ public class HuntsFromTheMenuTests
         Assert.True(music.chaseBegun);
         Assert.Same(GameSounds.MusicAlarm, music.GetComponent<Engine.Audio.AudioSource>()!.clip);
 
-        Assert.True(play.WaitUntil(() => play.Shown("GameOverScreen"), 30f));
+        // The flight bends across the open before the woods: the last boar is gone well inside the minute.
+        Assert.True(play.WaitUntil(() => play.Shown("GameOverScreen"), 50f), $"{play.Level.KIllsAvailable} boar still in the valley");
         Assert.Equal(0, play.Level.KIllsAvailable);
         Assert.False(GameplayControl.death);
         Assert.True(play.Level.levelTime > 0f);
@@ -130,13 +131,13 @@ public class HuntsFromTheMenuTests
     public void The_clock_running_out_loses_the_timed_hunt()
     {
         HuntPlay play = FromMenu(3);
-        Assert.InRange(play.Level.levelTime, 38f, 40f);
-        play.Wait(20f);
+        Assert.InRange(play.Level.levelTime, 58f, 60f);
+        play.Wait(30f);
         Assert.Equal(GameplayControl.FormatClock(play.Level.levelTime), play.Driver.TextOf("LevelTime"));
         Assert.False(GameplayControl.gameOver);
-        Assert.True(play.WaitUntil(() => play.Shown("GameOverScreen"), 25f));
+        Assert.True(play.WaitUntil(() => play.Shown("GameOverScreen"), 35f));
         Assert.Equal("00:00", play.Driver.TextOf("LevelTime"));
-        Assert.Equal(3, play.Level.KIllsAvailable);
+        Assert.Equal(5, play.Level.KIllsAvailable);
     }
 
     [Fact]

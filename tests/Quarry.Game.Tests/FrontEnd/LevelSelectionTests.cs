@@ -132,7 +132,8 @@ public class LevelSelectionTests
         Assert.Equal(HuntLevelScenes.Environment, play.Scene);
         Assert.NotNull(World.Current.Scenes.GetSceneByName("Hunt8"));
         Assert.Equal(HuntLevels.ByIndex(8).Title, play.Driver.TextOf("ObjectiveTitle"));
-        Assert.All(Behaviour.FindObjectsOfType<AnimalAI>(), a => Assert.Equal(35f, a.headShotDamage));
+        Assert.All(Behaviour.FindObjectsOfType<AnimalAI>(), a => Assert.Equal(35f, a.bodyDamage));
+        Assert.All(Behaviour.FindObjectsOfType<AnimalAI>(), a => Assert.Equal(35f * a.headShotScale, a.headShotDamage));
     }
 
     [Fact]
@@ -151,7 +152,9 @@ public class LevelSelectionTests
         CatalogueGun marksman = GunCatalogue.Guns[1];
         Assert.Equal(marksman.Magazine, play.Gun.magazine);
         Assert.Equal(100f * marksman.Range, play.Gun.actionBulletForce);
-        Assert.All(Behaviour.FindObjectsOfType<AnimalAI>(), a => Assert.Equal(marksman.Damage, a.headShotDamage));
+        // The body takes the weapon's damage; the head the same, scaled by the species' head factor.
+        Assert.All(Behaviour.FindObjectsOfType<AnimalAI>(), a => Assert.Equal(marksman.Damage, a.bodyDamage));
+        Assert.All(Behaviour.FindObjectsOfType<AnimalAI>(), a => Assert.Equal(marksman.Damage * a.headShotScale, a.headShotDamage));
     }
 
     [Theory]

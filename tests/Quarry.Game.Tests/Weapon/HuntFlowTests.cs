@@ -117,7 +117,8 @@ public class RealCreatureShotTests
     [Fact]
     public void A_wounding_shot_on_a_deer_counts_its_zone_and_raises_the_alarm()
     {
-        (WeaponHunt hunt, AnimalAI deer) = DeerAhead(25f, damageStat: 30);
+        // A gun too weak for the deer's head to kill it outright.
+        (WeaponHunt hunt, AnimalAI deer) = DeerAhead(25f, damageStat: 10);
         AimAt(hunt, deer.gameObject, "Head");
         Assert.True(Physics.Raycast(hunt.Gun.AimRay(), out RaycastHit hit, 100f));
         Assert.Same(deer.gameObject, hit.rootObject);

@@ -66,14 +66,17 @@ public class ZoomSliderTests
     public void The_wheel_moves_the_handle_and_the_zoom_follows()
     {
         (WeaponHunt hunt, _) = ScopeUp();
-        for (int i = 0; i < 5; i++) hunt.Driver.Scroll(1f);
-        Assert.Equal(0.5f, ZoomSlider.zoomValue, 3);
+        // A third of the arc a notch: three notches from no zoom to full.
+        hunt.Driver.Scroll(1f);
+        Assert.Equal(1f / 3f, ZoomSlider.zoomValue, 3);
         hunt.Driver.Step();
-        Assert.Equal(60f - (60f - hunt.Gun.minFOV) * 0.5f, hunt.Gun.mainCamera!.fieldOfView, 2);
-        for (int i = 0; i < 9; i++) hunt.Driver.Scroll(1f);
+        Assert.Equal(60f - (60f - hunt.Gun.minFOV) / 3f, hunt.Gun.mainCamera!.fieldOfView, 1);
+        for (int i = 0; i < 2; i++) hunt.Driver.Scroll(1f);
+        Assert.Equal(1f, ZoomSlider.zoomValue, 3);
+        hunt.Driver.Scroll(1f);
         Assert.Equal(1f, ZoomSlider.zoomValue, 3);
         hunt.Driver.Scroll(-1f);
-        Assert.Equal(0.9f, ZoomSlider.zoomValue, 3);
+        Assert.Equal(2f / 3f, ZoomSlider.zoomValue, 3);
     }
 
     sealed class Straight

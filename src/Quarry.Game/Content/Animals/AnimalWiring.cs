@@ -11,9 +11,8 @@ namespace Quarry.Game.Content.Animals;
 /// <summary>How one species behaves in a hunt: its toughness, pace, temper and voice.</summary>
 public sealed class AnimalTuning
 {
-    public float Health { get; init; } = 100f;
-    public float LungDamage { get; init; } = 60f;
-    public float NeckDamage { get; init; } = 100f;
+    /// <summary>Its row of <see cref="SpeciesBalance"/>: health and what each zone takes.</summary>
+    public required SpeciesToughness Toughness { get; init; }
     public float WalkSpeed { get; init; } = 1f;
     public float RunSpeed { get; init; } = 3f;
     public bool CheckEnable { get; init; } = true;
@@ -71,9 +70,10 @@ public static class AnimalWiring
         if (model.GetComponent<AnimalAnimationEvents>() == null) model.AddComponent<AnimalAnimationEvents>();
 
         AnimalAI ai = root.AddComponent<AnimalAI>();
-        ai.health = t.Health;
-        ai.lungDamage = t.LungDamage;
-        ai.neckDamage = t.NeckDamage;
+        ai.health = t.Toughness.Health;
+        ai.lungDamage = t.Toughness.LungDamage;
+        ai.neckDamage = t.Toughness.NeckDamage;
+        ai.headShotScale = t.Toughness.HeadShotScale;
         ai.walkSpeed = t.WalkSpeed;
         ai.runSpeed = t.RunSpeed;
         ai.checkEnable = t.CheckEnable;

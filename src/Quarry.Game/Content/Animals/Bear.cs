@@ -87,9 +87,7 @@ public static class Bear
 
     public static AnimalTuning Tuning { get; } = new()
     {
-        Health = 250f,
-        LungDamage = 120f,
-        NeckDamage = 150f,
+        Toughness = SpeciesBalance.Of("Bear"),
         WalkSpeed = 1f,
         RunSpeed = 5.5f,
         Attacker = true,

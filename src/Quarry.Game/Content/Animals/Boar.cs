@@ -85,8 +85,7 @@ public static class Boar
 
     public static AnimalTuning Tuning { get; } = new()
     {
-        Health = 130f,
-        LungDamage = 80f,
+        Toughness = SpeciesBalance.Of("Boar"),
         WalkSpeed = 1f,
         RunSpeed = 4.5f,
         AgentRadius = 0.45f,

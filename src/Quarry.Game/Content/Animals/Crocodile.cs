@@ -87,8 +87,7 @@ public static class Crocodile
 
     public static AnimalTuning Tuning { get; } = new()
     {
-        Health = 150f,
-        LungDamage = 80f,
+        Toughness = SpeciesBalance.Of("Crocodile"),
         WalkSpeed = 0.8f,
         RunSpeed = 3f,
         Crocodile = true,

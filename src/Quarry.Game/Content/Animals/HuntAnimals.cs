@@ -13,8 +13,7 @@ public static class HuntAnimals
 {
     public static AnimalTuning DeerTuning { get; } = new()
     {
-        Health = 100f,
-        LungDamage = 70f,
+        Toughness = SpeciesBalance.Of("Deer"),
         WalkSpeed = 1.1f,
         RunSpeed = 6f,
         AgentRadius = 0.45f,

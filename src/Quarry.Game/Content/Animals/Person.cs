@@ -107,8 +107,7 @@ public static class Person
     public static AnimalTuning Tuning { get; } = new()
     {
         Role = HitZones.Innocent,
-        Health = 100f,
-        LungDamage = 100f,
+        Toughness = SpeciesBalance.Of("Person"),
         WalkSpeed = 1.2f,
         RunSpeed = 4f,
         AgentRadius = 0.35f,

@@ -85,8 +85,7 @@ public static class Wolf
 
     public static AnimalTuning Tuning { get; } = new()
     {
-        Health = 80f,
-        LungDamage = 60f,
+        Toughness = SpeciesBalance.Of("Wolf"),
         WalkSpeed = 1.3f,
         RunSpeed = 7f,
         Attacker = true,

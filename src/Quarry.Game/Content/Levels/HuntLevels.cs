@@ -100,12 +100,12 @@ public static class HuntLevels
             {
                 l.objective = "Take down two boar within the time.";
                 l.NoOfKills = 2;
-                l.KIllsAvailable = 3;
+                l.KIllsAvailable = 5;
                 l.reward = 300;
                 l.timedLevel = true;
-                l.levelTime = 40f;
+                l.levelTime = 60f;
             },
-            [new("Boar", -5f, 2f, 90f), new("Boar", 6f, -3f, -60f), new("Boar", 0f, 8f, 180f)]),
+            [new("Boar", -5f, 2f, 90f), new("Boar", 6f, -3f, -60f), new("Boar", 0f, 8f, 180f), new("Boar", -8f, -5f, 30f), new("Boar", 9f, 6f, -150f)]),
         new(4, "HuntInnocent", "WRONG TARGET", "A hiker crosses the meadow. Take a deer, never the person.",
             l =>
             {
@@ -120,21 +120,23 @@ public static class HuntLevels
             {
                 l.objective = "Take down one deer with a head shot.";
                 l.NoOfKills = 1;
-                l.KIllsAvailable = 3;
+                l.KIllsAvailable = 5;
                 l.headShots = 1;
                 l.reward = 400;
             },
-            [new("Deer", -3f, 2f, 120f), new("Deer", 4f, -4f, -40f), new("Deer", 2f, 7f, 160f)],
+            // In the snow the deer have come up the slope, half way to the stand: a head shot asks for a close look.
+            [new("Deer", -4f, -22f, 120f), new("Deer", 3f, -27f, -40f), new("Deer", 8f, -17f, 160f), new("Deer", -9f, -14f, 60f), new("Deer", 1f, -31f, -120f)],
             Weather: LevelWeather.Snow),
         new(6, "HuntNight", "NIGHT WATCH", "Boar raid the meadow after dark; the wolves are out too.",
             l =>
             {
                 l.objective = "Take down two boar in the dark.";
                 l.NoOfKills = 2;
-                l.KIllsAvailable = 3;
+                // The four boar and the wolf.
+                l.KIllsAvailable = 5;
                 l.reward = 500;
             },
-            [new("Boar", -4f, 1f, 80f), new("Boar", 5f, 3f, -100f), new("Boar", 0f, -6f, 20f), new("Wolf", -30f, 28f, 150f, Walks: false)],
+            [new("Boar", -4f, 1f, 80f), new("Boar", 5f, 3f, -100f), new("Boar", 0f, -6f, 20f), new("Boar", 8f, 6f, 200f), new("Wolf", -30f, 28f, 150f, Walks: false)],
             Weather: LevelWeather.Night),
         .. Later(),
         .. MissionLevels.All,
@@ -215,7 +217,7 @@ public static class HuntLevels
             "Take down two deer.", 2, 550, Of(Herd("Deer", 5, -2f, 3f, 6f)), weather: LevelWeather.Dawn)
             with { RequiredDamage = 30, RequiredZoom = 3, RequiredMagazine = 1 },
         Hunt(8, "BOAR COUNTRY", "A sounder of boar roots along the clearing's far edge.",
-            "Take down two boar, one with a head shot.", 2, 600, Of(Herd("Boar", 6, 3f, 8f, 8f)), shots: (1, 0, 0, 0))
+            "Take down two boar, one with a lung shot.", 2, 600, Of(Herd("Boar", 7, 3f, 8f, 8f)), shots: (0, 0, 1, 0))
             with { RequiredDamage = 35, RequiredZoom = 3, RequiredMagazine = 1, Stand = LevelStand.LeftFlank },
         Hunt(9, "GREY PACK", "Wolves circle the herd. Thin the pack before it charges.",
             "Take down two wolves.", 2, 700, Of(Herd("Wolf", 3, 0f, 6f, 7f), Herd("Deer", 2, -8f, -2f)))
@@ -228,7 +230,7 @@ public static class HuntLevels
             Of(Herd("Boar", 3, 4f, 4f), One("Person", -3f, 0f, 90f), One("Person", 8f, -4f, -90f)))
             with { RequiredDamage = 40, RequiredZoom = 4, RequiredMagazine = 5, Stand = LevelStand.RightFlank },
         Hunt(12, "AFTER DARK", "Night has fallen. Heat vision shows what moves in the meadow.",
-            "Take down two deer in the dark.", 2, 900, Of(Herd("Deer", 4, 2f, 5f, 7f), One("Wolf", -28f, 26f, 150f, false)),
+            "Take down two deer in the dark.", 2, 900, Of(Herd("Deer", 6, 2f, 5f, 8f), One("Wolf", -28f, 26f, 150f, false)),
             weather: LevelWeather.Night)
             with { RequiredDamage = 45, RequiredZoom = 4, RequiredMagazine = 5, Loadout = new RequiredLoadout(1, 1, 1, true) },
         Hunt(13, "STAMPEDE AT DUSK", "The herd breaks across the valley in the last light.",
@@ -246,7 +248,7 @@ public static class HuntLevels
             weather: LevelWeather.Snow)
             with { RequiredDamage = 55, RequiredZoom = 5, RequiredMagazine = 12, Seed = 23, Stand = LevelStand.LeftFlank },
         Hunt(17, "RED LEAVES", "Autumn in the valley. The boar are fat and quick.",
-            "Take down three boar within the time.", 3, 1200, Of(Herd("Boar", 5, 2f, 3f, 8f)), time: 90f, weather: LevelWeather.Autumn)
+            "Take down three boar within the time.", 3, 1200, Of(Herd("Boar", 7, 2f, 3f, 9f)), time: 90f, weather: LevelWeather.Autumn)
             with { RequiredDamage = 55, RequiredZoom = 5, RequiredMagazine = 15 },
         Hunt(18, "LONG SHOT", "From the far flank, across the whole clearing.",
             "Take down two deer, one with a lung shot.", 2, 1300, Of(Herd("Deer", 6, 10f, 14f, 7f)), shots: (0, 0, 1, 0))

@@ -48,6 +48,8 @@ public static class HuntWorld
     {
         _ground = Valley.Build("Valley", seed, Stand).Ground;
         _groundSeed = seed;
+        // The lake's trigger is a water zone: crocodiles swim in it.
+        _ground.Water?.AddComponent<WaterScript>();
         return _ground;
     }
 
@@ -159,7 +161,7 @@ public static class HuntWorld
         }
         // Taking position is a button like the others, and clicks like them.
         AudioSource controls = controller.GetComponent<AudioSource>()!;
-        HuntScreens.Build(level, def.Tutorial, onStart: () => controls.PlayOneShot(GameSounds.Click2));
+        HuntScreens.Build(level, def.Tutorial, onStart: () => controls.PlayOneShot(GameSounds.Click2), title: def.Title);
         def.Objectives(level);
         adjust?.Invoke(level);
 
@@ -167,7 +169,11 @@ public static class HuntWorld
         for (int k = 0; k < def.Animals.Count; k++)
         {
             AnimalAI ai = Place(ground, def.Animals[k], k, def.Stand);
+            ai.gameplaycontrol = level;
+            // A tougher animal for a stronger weapon: the neck and lungs still kill it with one hit.
             ai.health *= def.HealthScale;
+            ai.neckDamage *= def.HealthScale;
+            ai.lungDamage *= def.HealthScale;
             animals.Add(ai);
         }
         if (def.Stampede) StampedeRun(ground, controller, def.Stand).healthScale = def.HealthScale;
@@ -177,6 +183,9 @@ public static class HuntWorld
         FPSDisplay.Ensure();
         if (def.Loadout != null) LoadoutScreen.Build(def.Loadout);
         def.Content?.Invoke(new LevelParts(def, ground, controller, level, player, animals));
+        // Creatures the level's own content put in (a mission's people) report to this controller too.
+        foreach (AnimalAI extra in Behaviour.FindObjectsOfType<AnimalAI>())
+            if (extra.gameplaycontrol == null) extra.gameplaycontrol = level;
     }
 
     /// <summary>
@@ -320,10 +329,17 @@ public static class HuntWorld
                   return ground.OnWalkable(at + new Vector3(MathF.Sin(t) * r, 0f, MathF.Cos(t) * r));
               })]
             : [at];
-        // Flight leads away from the shooter, fanned out a little per animal, to the edge of the woods.
+        // Flight leads away from the shooter, fanned out a little per animal, and bends across the
+        // open ground before it reaches the woods: a hunter gets a chance at a running animal.
         Vector3 away = Vector3.Normalize(new Vector3(c.X - shooter.X, 0f, c.Z - shooter.Z));
         Vector3 dir = Vector3.Transform(away, Rotations.Euler(0f, (k % 5 - 2) * 22f, 0f));
-        IReadOnlyList<Vector3> run = [ground.OnWalkable(at + dir * 22f), ground.OnWalkable(at + dir * 45f)];
+        Vector3 across = Vector3.Transform(away, Rotations.Euler(0f, k % 2 == 0 ? 80f : -80f, 0f));
+        IReadOnlyList<Vector3> run =
+        [
+            ground.OnWalkable(at + dir * 25f),
+            ground.OnWalkable(at + dir * 30f + across * 25f),
+            ground.OnWalkable(at + dir * 60f + across * 20f),
+        ];
         AnimalAI ai = AnimalWiring.Place(prefab, at, a.Yaw, walk, run);
         ai.gameObject.name = $"{a.Species} {k + 1}";
         return ai;
@@ -365,7 +381,9 @@ public static class HuntWorld
         framing.rightDistance = 5f;
         framing.upDistance = 1f;
         framing.lookAtDistance = -1.2f;
-        framing.animal = animals.FirstOrDefault(a => !a.Attacker && !a.CompareTag(HitZones.Innocent))?.transform;
+        // A grazing animal if there is one, else whatever the level holds but a person.
+        framing.animal = (animals.FirstOrDefault(a => !a.Attacker && !a.CompareTag(HitZones.Innocent))
+            ?? animals.FirstOrDefault(a => !a.CompareTag(HitZones.Innocent)) ?? animals.FirstOrDefault())?.transform;
         if (def.Weather == LevelWeather.Snow)
         {
             framing.snowScene = true;

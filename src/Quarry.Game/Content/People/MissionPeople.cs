@@ -38,8 +38,7 @@ public static class MissionPeople
     /// <summary>A criminal's toughness: one shot from the plainest rifle in any vital zone drops him.</summary>
     public static AnimalTuning CriminalTuning { get; } = new()
     {
-        Health = AnimalAI.DefaultGunDamage,
-        LungDamage = 100f,
+        Toughness = SpeciesBalance.Of("Criminal"),
         WalkSpeed = 1.4f,
         RunSpeed = 3.6f,
         AgentRadius = 0.35f,
@@ -50,8 +49,7 @@ public static class MissionPeople
     static readonly AnimalTuning InnocentTuning = new()
     {
         Role = HitZones.Innocent,
-        Health = 100f,
-        LungDamage = 100f,
+        Toughness = SpeciesBalance.Of("Person"),
         WalkSpeed = 1.1f,
         RunSpeed = 4f,
         AgentRadius = 0.35f,

@@ -20,14 +20,15 @@ public static class HuntScreens
     /// <summary>Builds the hunt's canvas and screens and hands them to <paramref name="level"/>.</summary>
     /// <param name="tutorial">Whether the level teaches the gestures with hints when the player takes position.</param>
     /// <param name="onStart">Called after the start card's own work when the player takes position.</param>
-    public static GameMenuManager Build(GameplayControl level, bool tutorial = false, Action? onStart = null)
+    /// <param name="title">The level's name, the start card's headline.</param>
+    public static GameMenuManager Build(GameplayControl level, bool tutorial = false, Action? onStart = null, string? title = null)
     {
         Canvas canvas = UiFactory.CreateCanvas("HuntCanvas", sortingOrder: 10);
         Transform root = canvas.transform;
         GameMenuManager menus = canvas.gameObject.AddComponent<GameMenuManager>();
 
         level.menuManager = menus;
-        level.gameplayMenu = Gameplay(root, level, tutorial, onStart);
+        level.gameplayMenu = Gameplay(root, level, tutorial, onStart, title ?? "TAKE POSITION");
         Menu? settings = null;
         level.pauseMenu = Pause(root, level, () => menus.ChangeMenu(settings!));
         level.levelClearMenu = LevelCleared(root, level);
@@ -44,7 +45,7 @@ public static class HuntScreens
         return menus;
     }
 
-    static Menu Gameplay(Transform canvas, GameplayControl level, bool withTutorial, Action? onStart)
+    static Menu Gameplay(Transform canvas, GameplayControl level, bool withTutorial, Action? onStart, string title)
     {
         Menu screen = Screen(canvas, "GameplayScreen");
         Transform t = screen.transform;
@@ -53,7 +54,8 @@ public static class HuntScreens
         // Under everything else: the scope with its zoom arc, the crosshair and the health bar.
         WeaponControls.Overlays(t, player);
 
-        // Objective and timer, top centre.
+        // Objective and timer, top centre; they make way while the scope is up.
+        Func<bool> scopeUp = () => player?.scope != null && player.scope.activeSelf;
         Image objective = Card(t, "ObjectivePanel", Top, 0f, -14f, 400f, 92f);
         level.gameplayObjectiveText = Label(objective.transform, "ObjectiveTitle", "", 24, Top, 0f, -8f, 380f, 34f, bold: true);
         // A title from the profile may be longer than the card: it shrinks to fit and never spills over the screen.
@@ -62,7 +64,19 @@ public static class HuntScreens
         level.gameplayObjectiveText.resizeTextMaxSize = 24;
         level.gameplayObjectiveText.verticalOverflow = VerticalWrapMode.Truncate;
         level.objectiveText = Label(objective.transform, "ObjectiveText", "", 18, Top, 0f, -42f, 380f, 26f, color: Palette.SubtleText);
-        level.levelTimeText = Label(objective.transform, "LevelTime", "01:00", 22, Bottom, 0f, -40f, 120f, 34f, color: Palette.Amber, bold: true);
+        level.levelTimeText = Label(objective.transform, "LevelTime", "", 22, Bottom, 0f, -40f, 120f, 34f, color: Palette.Amber, bold: true);
+        LensAvoider aside = objective.gameObject.AddComponent<LensAvoider>();
+        aside.scopeUp = scopeUp;
+        aside.hideInScope = true;
+
+        // Progress, top left under pause, beside the lens: kills, shot minimums, and the time in the scope.
+        Image progress = Card(t, "ProgressPanel", TopLeft, 24f, -100f, 270f, 44f, 14f);
+        Text kills = Label(progress.transform, "KillsProgress", "", 20, TopLeft, 14f, -8f, 246f, 28f, TextAnchor.MiddleLeft, bold: true);
+        HuntProgress counts = progress.gameObject.AddComponent<HuntProgress>();
+        counts.Bind(level, kills);
+        counts.shotsText = Label(progress.transform, "ShotsProgress", "", 17, TopLeft, 14f, -38f, 246f, 24f, TextAnchor.MiddleLeft, Palette.SubtleText);
+        counts.clockText = Label(progress.transform, "ScopeClock", "", 18, TopLeft, 14f, -38f, 246f, 24f, TextAnchor.MiddleLeft, Palette.Amber, bold: true);
+        counts.scopeUp = scopeUp;
 
         // Balances, top right.
         level.myMoneyText = Counter(t, "Coins", "$", Palette.Gold, TopRight, -20f, -20f, 126f);
@@ -73,7 +87,7 @@ public static class HuntScreens
         RoundButton(t, "PauseButton", "II", TopLeft, 24f, -20f, 64f, level.Pause, Palette.Panel, Palette.Text, 26);
 
         // Weapon controls, bottom right: fire, the magazine beside it, zoom above, heat vision by them.
-        SniperTutorial? hints = withTutorial ? WeaponHud.TutorialHints(t, level) : null;
+        SniperTutorial? hints = withTutorial ? WeaponHud.TutorialHints(t, level, scopeUp) : null;
         WeaponControls.Buttons(t, player, hints);
 
         // Sidestep, bottom left: held to move.
@@ -82,10 +96,11 @@ public static class HuntScreens
 
         GameObject bite = WeaponHud.BiteOverlay(t);
         if (player != null) player.biteImage = bite;
+        PredatorMarker(t, player);
 
         // The level opens on the intro view; the start card takes the player to the shooting position.
         Image intro = Card(t, "IntroPanel", Centre, 0f, -40f, 560f, 250f, 22f);
-        Label(intro.transform, "IntroTitle", "TAKE POSITION", 36, Top, 0f, -26f, 520f, 50f, bold: true);
+        Label(intro.transform, "IntroTitle", title, 36, Top, 0f, -26f, 520f, 50f, bold: true);
         Text brief = Label(intro.transform, "IntroObjective", "", 22, Top, 0f, -86f, 500f, 60f, color: Palette.SubtleText);
         Button start = Button(intro.transform, "StartButton", "START HUNT", Bottom, 0f, 28f, 260f, 68f, level.StartGame);
         start.onClick.AddListener(() => intro.gameObject.SetActive(false));
@@ -93,6 +108,36 @@ public static class HuntScreens
         intro.gameObject.AddComponent<IntroBrief>().Bind(level, brief);
 
         return screen;
+    }
+
+    /// <summary>The charging predator's marker: a red badge with a "!", its name, and an arrow towards it.</summary>
+    static void PredatorMarker(Transform screen, PlayerControl? player)
+    {
+        Image badge = UiFactory.CreateImage("PredatorWarning", screen, new Vector2(64f, 64f), Palette.Loss with { A = 0.92f }, 32f);
+        badge.rectTransform.Place(BottomLeft, 0f, 0f, 64f, 64f);
+        badge.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        badge.outlineWidth = 3f;
+        badge.outlineColor = Color.White;
+        badge.raycastTarget = false;
+        Label(badge.transform, "PredatorMark", "!", 40, Centre, 0f, 2f, 60f, 60f, bold: true);
+        // The name above the badge; the arrow takes the side towards the animal, below it when the animal is in view.
+        Text name = Label(badge.transform, "PredatorName", "", 16, Centre, 0f, 46f, 120f, 22f, bold: true);
+        // A short bar beside the badge, laid along the way to the animal.
+        Image arrow = UiFactory.CreateImage("PredatorArrow", badge.transform, new Vector2(30f, 10f), Palette.Loss, 5f);
+        arrow.rectTransform.Place(Centre, 0f, 0f, 30f, 10f);
+        arrow.outlineWidth = 1.5f;
+        arrow.outlineColor = Color.White;
+        foreach (Graphic g in badge.GetComponentsInChildren<Graphic>()) g.raycastTarget = false;
+        badge.gameObject.SetActive(false);
+
+        var warning = screen.gameObject.AddComponent<PredatorWarning>();
+        warning.player = player;
+        warning.marker = badge.rectTransform;
+        warning.arrow = arrow.rectTransform;
+        warning.label = name;
+        warning.voice = screen.gameObject.AddComponent<Engine.Audio.AudioSource>();
+        warning.voice.playOnAwake = false;
+        warning.growl = Sounds.GameSounds.BearGrowl;
     }
 
     static Menu Pause(Transform canvas, GameplayControl level, Action openSettings)

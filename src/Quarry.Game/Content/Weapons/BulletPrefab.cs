@@ -55,6 +55,7 @@ public static class BulletPrefab
         r.material = new Material(Color.White, "bullet") { heat = 0.35f };
         r.castShadows = false;
         model.AddComponent<Animator>().runtimeAnimatorController = SpinController.Value;
+        if (!arrow) Trail(root.transform);
 
         var film = new GameObject("ActionCam", root.transform);
         film.transform.localPosition = ChaseOffset;
@@ -121,15 +122,64 @@ public static class BulletPrefab
         return group;
     }
 
+    /// <summary>
+    /// The bullet's profile along its axis, base to tip: (distance along +Z, radius). A boat-tail,
+    /// the bearing band with its groove, and a long pointed ogive.
+    /// </summary>
+    static readonly (float Z, float R)[] Profile =
+    [
+        (-0.052f, 0f), (-0.052f, 0.012f), (-0.040f, 0.0175f), (-0.012f, 0.018f), (-0.009f, 0.0165f), (-0.006f, 0.018f),
+        (0.004f, 0.018f), (0.018f, 0.0165f), (0.030f, 0.0135f), (0.041f, 0.0095f), (0.050f, 0.005f), (0.056f, 0.0015f), (0.058f, 0f),
+    ];
+
+    /// <summary>
+    /// The bullet turned on a lathe from <see cref="Profile"/>: a polished copper jacket whose
+    /// colour runs in light and dark bands round its axis, so it reads as metal catching the
+    /// light as it spins, and a paler tip.
+    /// </summary>
     static Mesh BuildBulletMesh()
     {
-        var parts = new WeaponModels.Parts();
-        Color copper = Color.Hex("#c77a3a");
-        parts.Tube(0.018f, 0.05f, new Vector3(0f, 0f, -0.025f), copper);
-        parts.Cone(0.018f, 0.05f, Vector3.Zero, Color.Hex("#d88a48"));
-        parts.Disc(0.017f, new Vector3(0f, 0f, -0.051f), Color.Hex("#b58a4a"));
-        return parts.Mesh("FlyingBullet");
+        const int Sides = 18;
+        var b = new MeshBuilder();
+        Color dark = Color.Hex("#7a4a26"), copper = Color.Hex("#c27c45"), shine = Color.Hex("#f3c99a"), tip = Color.Hex("#d9b18a");
+        for (int k = 0; k + 1 < Profile.Length; k++)
+        {
+            (float z0, float r0) = Profile[k];
+            (float z1, float r1) = Profile[k + 1];
+            for (int s = 0; s < Sides; s++)
+            {
+                float a0 = MathF.Tau * s / Sides, a1 = MathF.Tau * (s + 1) / Sides;
+                // A bright streak on one side fading to dark on the other, like a reflection.
+                float light = 0.5f + 0.5f * MathF.Cos(a0 + 0.6f);
+                Color band = light > 0.5f ? Color.Lerp(copper, shine, (light - 0.5f) * 2f) : Color.Lerp(dark, copper, light * 2f);
+                b.color = z0 > 0.03f ? Color.Lerp(band, tip, 0.5f) : band;
+                var p00 = new Vector3(MathF.Cos(a0) * r0, MathF.Sin(a0) * r0, z0);
+                var p01 = new Vector3(MathF.Cos(a1) * r0, MathF.Sin(a1) * r0, z0);
+                var p10 = new Vector3(MathF.Cos(a0) * r1, MathF.Sin(a0) * r1, z1);
+                var p11 = new Vector3(MathF.Cos(a1) * r1, MathF.Sin(a1) * r1, z1);
+                if (r0 > 0f) b.AddFlatTriangle(p00, p11, p01);
+                if (r1 > 0f) b.AddFlatTriangle(p00, p10, p11);
+            }
+        }
+        return b.ToMesh("FlyingBullet");
     }
+
+    /// <summary>The air the bullet leaves behind: a long, faint, narrowing wake.</summary>
+    static GameObject Trail(Transform bullet)
+    {
+        var trail = new GameObject("Trail", bullet);
+        // Points back from the bullet's base.
+        trail.transform.localPosition = new Vector3(0f, 0f, -0.06f);
+        trail.transform.localRotation = Rotations.Euler(-90f, 0f, 0f);
+        MeshRenderer r = trail.AddComponent<MeshRenderer>();
+        r.mesh = TrailMesh.Value;
+        r.material = new Material(new Color(0.92f, 0.95f, 1f, 0.12f), "bulletTrail") { transparent = true, unlit = true, heat = 0.2f };
+        r.castShadows = false;
+        return trail;
+    }
+
+    // Short enough to end before the camera riding behind, so it reads as a wake, not a beam.
+    static readonly Lazy<Mesh> TrailMesh = new(() => Primitives.Cone(0.008f, 0.22f, 10, Color.White));
 
     static AnimatorController BuildFlights()
     {

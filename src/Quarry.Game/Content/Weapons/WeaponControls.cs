@@ -38,10 +38,12 @@ public static class WeaponControls
             hints?.FireToturial();
         }, new Color(0.75f, 0.16f, 0.12f, 0.9f), Palette.Text, 30);
         Image mag = Card(screen, "MagazinePanel", BottomRight, -206f, 52f, 96f, 52f, 14f);
-        // Rounds left, and the magazine's size after a slash.
-        Text current = Label(mag.transform, "MagazineText", "5", 26, Centre, -20f, 0f, 36f, 48f, TextAnchor.MiddleRight, bold: true);
+        // Rounds left, and the magazine's size after a slash: the placed weapon's, so the card
+        // shows only once the player has taken position.
+        Text current = Label(mag.transform, "MagazineText", "", 26, Centre, -20f, 0f, 36f, 48f, TextAnchor.MiddleRight, bold: true);
         Label(mag.transform, "MagazineSlash", "/", 20, Centre, 4f, -2f, 12f, 40f, TextAnchor.MiddleCenter, Palette.SubtleText);
-        Text total = Label(mag.transform, "MagazineTotalText", "5", 20, Centre, 26f, -2f, 32f, 40f, TextAnchor.MiddleLeft, Palette.SubtleText);
+        Text total = Label(mag.transform, "MagazineTotalText", "", 20, Centre, 26f, -2f, 32f, 40f, TextAnchor.MiddleLeft, Palette.SubtleText);
+        mag.gameObject.AddComponent<ShownOncePlaced>().player = player;
         Button zoom = RoundButton(screen, "ZoomButton", "ZOOM", BottomRight, -70f, 214f, 92f, () =>
         {
             player?.ToggleZoom();

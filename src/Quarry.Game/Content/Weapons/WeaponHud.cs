@@ -38,9 +38,10 @@ public static class WeaponHud
         sliderRect.gameObject.SetActive(false);
         float radius = ZoomSlider.RadiusOfWidth * ScopeWidth;
         float maxY = radius / 2.75f;
-        Image handle = UiFactory.CreateImage("ZoomHandle", sliderRect.transform, new Vector2(100f, 76f), Palette.Amber with { A = 0.9f }, 38f);
+        // Half see-through: the handle sits on the lens, and the view behind it still shows.
+        Image handle = UiFactory.CreateImage("ZoomHandle", sliderRect.transform, new Vector2(100f, 76f), Palette.Amber with { A = 0.45f }, 38f);
         handle.outlineWidth = 2f;
-        handle.outlineColor = new Color(0f, 0f, 0f, 0.6f);
+        handle.outlineColor = Palette.Amber;
         handle.raycastTarget = false;
         handle.rectTransform.Place(Centre, radius, -maxY, 100f, 76f);
         RectTransform arcRect = UiFactory.CreateRect("ZoomArc", sliderRect.transform);
@@ -93,27 +94,35 @@ public static class WeaponHud
     }
 
     /// <summary>The three hints of a tutorial level, asleep until the player takes position.</summary>
-    public static SniperTutorial TutorialHints(Transform screen, GameplayControl level)
+    /// <param name="scopeUp">Whether the scope is up: the hints then stand beside its lens.</param>
+    public static SniperTutorial TutorialHints(Transform screen, GameplayControl level, Func<bool>? scopeUp = null)
     {
         RectTransform root = UiFactory.CreateRect("Tutorial", screen);
         root.Stretch();
         root.gameObject.SetActive(false);
         Tutorial marker = root.gameObject.AddComponent<Tutorial>();
         SniperTutorial hints = root.gameObject.AddComponent<SniperTutorial>();
-        hints.DragToturialpanel = Hint(root.transform, "DragTutorialPanel", "DRAG TO AIM", "hold the left button and drag across the view");
-        hints.ZoomToturialpanel = Hint(root.transform, "ZoomTutorialPanel", "ZOOM IN", "press ZOOM or the right button; the wheel sets the zoom");
-        hints.FireToturialpanel = Hint(root.transform, "FireTutorialPanel", "FIRE", "press FIRE or Space when the target is in the reticle");
+        hints.DragToturialpanel = Hint(root.transform, "DragTutorialPanel", "DRAG TO AIM", "hold the left button and drag across the view", scopeUp);
+        hints.ZoomToturialpanel = Hint(root.transform, "ZoomTutorialPanel", "ZOOM IN", "press ZOOM or the right button; the wheel sets the zoom", scopeUp);
+        hints.FireToturialpanel = Hint(root.transform, "FireTutorialPanel", "FIRE", "press FIRE or Space when the target is in the reticle", scopeUp);
         level.tutorial = marker;
         return hints;
     }
 
-    static GameObject Hint(Transform parent, string name, string title, string detail)
+    /// <summary>Where a hint stands while the scope is up: in the black left of the lens, under the progress card.</summary>
+    static readonly Vector2 HintInScope = new(24f, -214f);
+
+    static GameObject Hint(Transform parent, string name, string title, string detail, Func<bool>? scopeUp)
     {
-        Image card = Card(parent, name, Top, 0f, -130f, 560f, 84f, 18f);
+        Image card = Card(parent, name, Top, 0f, -130f, 280f, 104f, 18f);
         card.raycastTarget = false;
         card.outlineColor = Palette.Amber;
-        Label(card.transform, "Title", title, 28, Top, 0f, -8f, 540f, 38f, color: Palette.Amber, bold: true);
-        Label(card.transform, "Detail", detail, 18, Bottom, 0f, 8f, 540f, 30f, color: Palette.SubtleText);
+        Label(card.transform, "Title", title, 26, Top, 0f, -8f, 260f, 34f, color: Palette.Amber, bold: true);
+        Label(card.transform, "Detail", detail, 16, Bottom, 0f, 8f, 256f, 52f, color: Palette.SubtleText);
+        LensAvoider aside = card.gameObject.AddComponent<LensAvoider>();
+        aside.scopeUp = scopeUp;
+        aside.scopedAnchor = TopLeft;
+        aside.scopedPosition = HintInScope;
         return card.gameObject;
     }
 }
