@@ -13,7 +13,7 @@ internal sealed class LitProgram : IDisposable
 
     public unsafe LitProgram(LitVariant variant, Texture2D white)
     {
-        _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentFor(variant));
+        _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertexFor(variant), Shaders.LitFragmentFor(variant));
         _sunDir = Loc("sunDir");
         _sunColor = Loc("sunColor");
         _ambient = Loc("ambientColor");

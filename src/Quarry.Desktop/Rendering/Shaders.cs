@@ -3,8 +3,12 @@ namespace Quarry.Desktop.Rendering;
 /// <summary>GLSL 330 sources of the 3D view: the lit world (with shadows, fog and heat vision) and the shadow depth pass.</summary>
 internal static class Shaders
 {
+    /// <summary>
+    /// The lit world's vertex stage. With SHADOWS it also carries the point's place in the sun's
+    /// map: the light's projection is orthographic, so interpolating it across a triangle gives
+    /// exactly what each pixel would compute, for a fraction of the per-pixel work.
+    /// </summary>
     public const string LitVertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -12,6 +16,10 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        #ifdef SHADOWS
+        uniform mat4 lightViewProj;
+        out vec3 fragLight;
+        #endif
         // Few varyings: the software rasteriser sets up every one of them per triangle.
         out vec4 fragPosU;
         out vec4 fragNormalV;
@@ -19,6 +27,10 @@ internal static class Shaders
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
+        #ifdef SHADOWS
+            vec4 light = lightViewProj * world;
+            fragLight = light.xyz / light.w * 0.5 + 0.5;
+        #endif
             fragPosU = vec4(world.xyz, vertexTexCoord.x);
             fragNormalV = vec4((matNormal * vec4(vertexNormal, 0.0)).xyz, vertexTexCoord.y);
             fragColor = vertexColor;
@@ -37,8 +49,10 @@ internal static class Shaders
         in vec4 fragPosU;
         in vec4 fragNormalV;
         in vec4 fragColor;
+        #ifdef SHADOWS
+        in vec3 fragLight;
+        #endif
         uniform sampler2D texture0;
-        uniform mat4 lightViewProj;
         uniform sampler2DShadow texture1;
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;
@@ -75,8 +89,7 @@ internal static class Shaders
             // the fade (most of a wide view) the map is not read at all.
             float edge = clamp((length(fragPos.xz - shadowCentre.xz) - shadowParams.w * 0.8) / (shadowParams.w * 0.2), 0.0, 1.0);
             if (edge >= 1.0) return 1.0;
-            vec4 light = lightViewProj * vec4(fragPos, 1.0);
-            vec3 p = light.xyz / light.w * 0.5 + 0.5;
+            vec3 p = fragLight;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = shadowParams.z * (1.5 + 2.5 * (1.0 - facing));
             // The map compares and blends the four texels round the point (linear filtering of a
@@ -144,11 +157,16 @@ internal static class Shaders
         """;
 
     /// <summary>The fragment source of one variant (see <see cref="LitVariant"/>).</summary>
-    public static string LitFragmentFor(LitVariant v) =>
+    public static string LitFragmentFor(LitVariant v) => Defines(v) + LitFragment;
+
+    /// <summary>The vertex source of one variant: only the shadows change what it passes on.</summary>
+    public static string LitVertexFor(LitVariant v) => "#version 330\n" + (v.Shadows ? "#define SHADOWS\n" : "") + LitVertex;
+
+    static string Defines(LitVariant v) =>
         "#version 330\n" +
         (v.Textured ? "#define TEXTURED\n" : "") + (v.Shadows ? "#define SHADOWS\n" : "") +
         (v.Thermal ? "#define THERMAL\n" : "") + (v.Graded ? "#define GRADED\n" : "") +
-        $"#define FOG {v.Fog}\n" + LitFragment;
+        $"#define FOG {v.Fog}\n";
 
     public const string DepthVertex = """
         #version 330
