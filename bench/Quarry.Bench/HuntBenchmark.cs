@@ -30,10 +30,14 @@ public static class HuntBenchmark
     /// <summary>The hunt measured: "Level1", or with a level number as the argument that level, added to "Environment" as the level selection adds it.</summary>
     static int _level;
 
+    /// <summary>With "scope" among the arguments, the chase is watched through the zoomed scope (most of the frame is its black surround).</summary>
+    static bool _scope;
+
     public static IEnumerable<(string Name, double Value, string Unit)> Run(string[] args)
     {
         var results = new List<(string, double, string)>();
-        _level = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 0;
+        _level = args.Select(a => int.TryParse(a, out int n) ? n : 0).FirstOrDefault(n => n > 0);
+        _scope = args.Contains("scope");
 
         // The chase played headless until the runtime has compiled its optimised code, then measured afresh.
         FrameMeasure.WarmRuntime(() => Play(new NullRenderer()));
@@ -102,6 +106,11 @@ public static class HuntBenchmark
         driver.Step(10);
         driver.Press("FireButton");
         driver.Step(WarmupFrames);
+        if (_scope)
+        {
+            driver.Press("ZoomButton");
+            driver.Step(WarmupFrames);
+        }
         if (!AnimalAI.run) throw new InvalidOperationException("The shot raised no alarm.");
         SceneRenderer? scene = (renderer as RaylibRenderer)?.Scene;
         if (raw != null && scene != null) raw.Capture(scene, () => driver.Step());
