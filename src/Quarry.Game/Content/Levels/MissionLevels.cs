@@ -143,9 +143,7 @@ public static class MissionLevels
             [new(-3.5f, 12.5f)], FleeLeft);
 
         GameObject crate = Crate(k.At(new Vector2(5.6f, 16.3f)));
-        GameObject carried = Crate(Vector3.Zero);
-        carried.transform.SetParent(courier.transform.Find("Model/" + Person.Body)!, false);
-        carried.transform.localPosition = new Vector3(0.05f, 0.78f, 0.05f);
+        GameObject carried = CarriedCrate(courier);
 
         CriminalScene1 scene = VanScene(k, van, stop, courier, speed: 8f);
         scene.KilledOnfloor = crate;
@@ -171,6 +169,15 @@ public static class MissionLevels
             new Shapes().Box(Vector3.Zero, new Vector3(0.6f, 0.44f, 0.44f), Color.Hex("#a8834f")).Box(new Vector3(0f, 0f, 0f), new Vector3(0.62f, 0.06f, 0.46f), Color.Hex("#6b5230")).Build("package"),
             VehicleModels.Paint);
         return go;
+    }
+
+    /// <summary>A package held against <paramref name="carrier"/>'s chest, shown once he has picked it up.</summary>
+    static GameObject CarriedCrate(AnimalAI carrier)
+    {
+        GameObject carried = Crate(Vector3.Zero);
+        carried.transform.SetParent(carrier.transform.Find("Model/" + Person.Body)!, false);
+        carried.transform.localPosition = new Vector3(0.05f, 0.78f, 0.05f);
+        return carried;
     }
 
     static GameObject Bag(GameObject holder, string arm)
@@ -318,9 +325,7 @@ public static class MissionLevels
             [new(-9f, 7f), new(-13.6f, 9.6f), stopAt + new Vector2(0f, 0.4f)],
             [stopAt + new Vector2(1f, 2.5f), stopAt + new Vector2(6f, -0.6f)], shown: false);
         GameObject briefcase = Crate(k.At(new Vector2(-13.8f, 10.4f)));
-        GameObject carried = Crate(Vector3.Zero);
-        carried.transform.SetParent(courier.transform.Find("Model/" + Person.Body)!, false);
-        carried.transform.localPosition = new Vector3(0.05f, 0.78f, 0.05f);
+        GameObject carried = CarriedCrate(courier);
 
         CriminalScene3 scene = BikeScene(k, bike, rider, stopAt, Village.RoadTo, courier, speed: 8f);
         scene.IsRun = true;
