@@ -17,9 +17,11 @@ public class ThirtyHuntsTests
     public static TheoryData<int> Levels => [.. HuntLevels.All.Select(l => l.Index)];
 
     /// <summary>
-    /// How far past the level's damage requirement the test's weapon is upgraded. The creatures'
-    /// health is still being tuned for one-shot kills to the head, neck and lung; until then a
-    /// weapon that only meets the requirement needs three to five hits and the herd gets away.
+    /// How far past the level's damage requirement the test's weapon is upgraded. This player aims
+    /// at the body's centre and does not lead runners, so its neck shots often land in the body;
+    /// with a weapon far past the requirement any hit kills, and the test asks only that every
+    /// hunt's creatures can be reached and taken. Clearing each hunt with just the weapon it asks
+    /// for and a human's aim is <see cref="EveryHuntTests"/>' job.
     /// </summary>
     const int DamageBeyondRequirement = 5;
 
