@@ -220,7 +220,7 @@ public static class MissionLevels
         CriminalScene2 scene = k.Script<CriminalScene2>("CriminalScene2");
         scene.CriminalsToEscape = prisoners;
         scene.Time = 18;
-        k.Cue.At(0f, scene.CriminalEscape).At(0f, scene.TimeCountDown);
+        k.Cue.At(0f, () => scene.StartCoroutine(scene.CriminalEscape())).At(0f, scene.TimeCountDown);
         k.LossMessage("The prisoners got away.", k.AllGone);
 
         // They have the guard's rifle: left too long, they find the stand.
