@@ -51,14 +51,14 @@ public static class HuntBenchmark
         Raylib.SetTargetFPS(0);
         try
         {
-            bool warm = false;
             // As the game sets it up, and with the sun's shadows switched off (the settings screen's choice).
             foreach ((string tag, bool shadows) in new[] { ("window", true), ("window_noshadows", false) })
             {
                 // The game's own window renderer: sky, the 3D view and the interface on top.
                 using var renderer = new RaylibRenderer(FontLibrary.FindSystemFonts());
-                if (!warm) Play(renderer, shadows);   // the drawing code's first frames run unoptimised too
-                warm = true;
+                // The drawing code's first frames run unoptimised too, and each setting compiles its own
+                // shader variants on first use: warm every setting, or its one-off work counts as per frame.
+                Play(renderer, shadows);
                 using var raw = new RawBaseline();
                 var path = new CameraPath { Capacity = MeasuredFrames };
                 var counts = new DrawCounts();
@@ -118,15 +118,19 @@ public static class HuntBenchmark
         // A slow drag across the view the whole time: the aim pans over the running herd.
         var from = new Vector2(300f, 360f);
         driver.PointerDown(from);
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        // The game's bytes only: the timing harness (its frame-time list, the CPU clocks it reads from
+        // the system) and the recorders below allocate too, and are not the hunt's.
+        long bytes = 0;
         WindowRun run = WindowRun.Measure(MeasuredFrames, f =>
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             driver.PointerMove(from + new Vector2(MathF.Sin(f * 0.02f) * 160f, 0f));
             driver.Step();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             path?.Record(Width / (float)Height);
             if (scene != null) counts?.Add(scene);
         });
-        double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)MeasuredFrames;
+        double bytesPerFrame = bytes / (double)MeasuredFrames;
         driver.PointerUp();
         if (GameplayControl.gameOver) throw new InvalidOperationException("The hunt ended during the measurement.");
         return (run, bytesPerFrame);

@@ -65,4 +65,7 @@ public abstract class Behaviour : Component
 
     public static T? FindObjectOfType<T>() where T : class => World.Current.FindObjectOfType<T>();
     public static T[] FindObjectsOfType<T>() where T : class => World.Current.FindObjectsOfType<T>();
+
+    /// <summary>The same search into a list the caller keeps (cleared first): for a search made every frame, which then allocates nothing.</summary>
+    public static void FindObjectsOfType<T>(List<T> results) where T : class => World.Current.FindObjectsOfType(results);
 }

@@ -482,13 +482,20 @@ public sealed class World
     internal T[] FindObjectsOfType<T>() where T : class
     {
         var list = new List<T>();
+        FindObjectsOfType(list);
+        return list.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with what <see cref="FindObjectsOfType{T}()"/> returns, allocating nothing once the list has grown.</summary>
+    internal void FindObjectsOfType<T>(List<T> into) where T : class
+    {
+        into.Clear();
         Scenes.CollectScenes(_sceneScratch);
         for (int k = 0; k < _sceneScratch.Count; k++)
         {
             IReadOnlyList<GameObject> roots = _sceneScratch[k].Roots;
-            for (int i = 0; i < roots.Count; i++) CollectOfType(roots[i], list);
+            for (int i = 0; i < roots.Count; i++) CollectOfType(roots[i], into);
         }
-        return list.ToArray();
     }
 
     static void CollectOfType<T>(GameObject go, List<T> into) where T : class

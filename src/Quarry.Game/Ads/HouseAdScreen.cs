@@ -225,10 +225,7 @@ public sealed class HouseAdScreen : Behaviour
         // Along the card's foot, clear of the skip control.
         Image track = UiFactory.CreateImage("HouseAdProgressTrack", _card, new Vector2(720f, 6f), new Color(1f, 1f, 1f, 0.15f), 3f);
         track.rectTransform.Place(Bottom, 0f, 12f, 720f, 6f);
-        _progress = UiFactory.CreateImage("HouseAdProgress", track.transform, new Vector2(720f, 6f), Palette.Amber, 3f);
-        _progress.rectTransform.Stretch();
-        _progress.type = Image.Type.Filled;
-        _progress.fillMethod = Image.FillMethod.Horizontal;
+        _progress = BarFill(track.transform, "HouseAdProgress", Palette.Amber, 3f);
         _progress.fillAmount = 0f;
         _full.SetActive(false);
     }

@@ -11,5 +11,6 @@ public partial class AnimalAI
     {
         _player = null;
         _playerFrame = -1;
+        _all.Clear();
     }
 }

@@ -117,6 +117,21 @@ public partial class AnimalAI : CreatureAI<AnimalAI>
         Time.timeScale = InnocentDeathTimeScale;
     }
 
+    // ---- the herd, searched every frame ----
+
+    static readonly List<AnimalAI> _all = [];
+
+    /// <summary>
+    /// Every animal in the loaded scenes, as <see cref="Behaviour.FindObjectsOfType{T}()"/> finds them,
+    /// in one list reused by the next call, so a search made every frame allocates nothing.
+    /// Read it before searching again (a second search while iterating fails on the list's change).
+    /// </summary>
+    public static List<AnimalAI> FindAll()
+    {
+        FindObjectsOfType(_all);
+        return _all;
+    }
+
     // ---- the shared "Player" lookup ----
 
     static GameObject? _player;

@@ -239,7 +239,7 @@ public class CampaignPanelScript : Behaviour
     public void StartHunt()
     {
         // The hunt button is the gate; a press that reaches here without energy starts nothing.
-        if (PlayerProfile.GetInt(ProfileKeys.InfiniteEnergy) == 0 && PlayerProfile.GetInt(ProfileKeys.Energy) <= 0)
+        if (!Wallet.HasHuntEnergy())
         {
             UpdateValues();
             return;

@@ -110,8 +110,7 @@ public class ChallengesScript : Behaviour
         // The hunt button is the gate on locks; here only what would break: no challenge of that
         // number, or no energy to spend.
         int challenge = PlayerProfile.GetInt(ProfileKeys.Challenge);
-        bool energy = PlayerProfile.GetInt(ProfileKeys.InfiniteEnergy) != 0 || PlayerProfile.GetInt(ProfileKeys.Energy) > 0;
-        if (ChallengeHunts.ByNumber(challenge) is not { } hunt || !energy)
+        if (ChallengeHunts.ByNumber(challenge) is not { } hunt || !Wallet.HasHuntEnergy())
         {
             UpdateValues();
             return;

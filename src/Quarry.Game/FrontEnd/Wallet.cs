@@ -18,6 +18,10 @@ public static class Wallet
         return true;
     }
 
+    /// <summary>Whether a hunt can start: energy is infinite, or there is one to spend.</summary>
+    public static bool HasHuntEnergy() =>
+        PlayerProfile.GetInt(ProfileKeys.InfiniteEnergy) != 0 || CanAfford(ProfileKeys.Energy, 1);
+
     /// <summary>A hunt start costs one energy unless energy is infinite; false when there is none to spend.</summary>
     public static bool SpendHuntEnergy()
     {

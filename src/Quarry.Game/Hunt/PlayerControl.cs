@@ -281,8 +281,11 @@ public class PlayerControl : Behaviour
         if (Input.GetKeyDown(KeyCode.H) && gun.canHeatVision) ToggleHeatVision();
         Sidestep(right: false, KeyCode.A, KeyCode.LeftArrow);
         Sidestep(right: true, KeyCode.D, KeyCode.RightArrow);
-        _zoom.Update(gun, zoomSlider?.GetComponent<ZoomSlider>(), () => Press(zoomControl, ToggleZoom));
+        _zoom.Update(gun, zoomSlider?.GetComponent<ZoomSlider>(), _pressZoom ??= () => Press(zoomControl, ToggleZoom));
     }
+
+    /// <summary>Made once: a lambda built here would be a new delegate every frame.</summary>
+    Action? _pressZoom;
 
     void Sidestep(bool right, KeyCode key, KeyCode arrow)
     {

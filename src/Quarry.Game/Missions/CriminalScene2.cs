@@ -59,10 +59,11 @@ public class CriminalScene2 : Behaviour
         AnimalAI.run = true;
     }
 
-    /// <summary>Lets one criminal loose every few seconds, in order, until none is left.</summary>
-    public void CriminalEscape() => StartCoroutine(Escape());
-
-    IEnumerator Escape()
+    /// <summary>
+    /// A routine the scene starts: lets one criminal loose every few seconds, in order, until
+    /// none is left.
+    /// </summary>
+    public IEnumerator CriminalEscape()
     {
         while (noOfEscape < CriminalsToEscape.Length)
         {

@@ -40,7 +40,7 @@ public static class MainMenuScene
         return sweep;
     }
 
-    /// <summary>The menu's calm loop, played from the start.</summary>
+    /// <summary>The menu's calm loop, played from the start, silent while the music is switched off.</summary>
     public static AudioSource Music()
     {
         var go = new GameObject("MenuMusic");
@@ -49,6 +49,7 @@ public static class MainMenuScene
         source.loop = true;
         source.volume = 0.4f;
         source.playOnAwake = true;
+        go.AddComponent<Settings.MusicMute>();
         return source;
     }
 }

@@ -102,11 +102,8 @@ public static class StartupScenes
         Image track = UiFactory.CreateImage(name + "Track", root, new Vector2(360f, 6f), new Color(1f, 1f, 1f, 0.15f), 3f);
         track.raycastTarget = false;
         track.rectTransform.Place(Bottom, 0f, 96f, 360f, 6f);
-        Image bar = UiFactory.CreateImage(name, track.transform, new Vector2(360f, 6f), Palette.Amber, 3f);
+        Image bar = BarFill(track.transform, name, Palette.Amber, 3f);
         bar.raycastTarget = false;
-        bar.rectTransform.Stretch();
-        bar.type = Image.Type.Filled;
-        bar.fillMethod = Image.FillMethod.Horizontal;
         bar.fillAmount = 0f;
         return bar;
     }

@@ -58,9 +58,10 @@ public static class GameSettings
     /// <summary>The sensitivity as the factor a drag is multiplied by.</summary>
     public static float AimFactor => MouseSensitivity / 100f;
 
+    /// <summary>The sun's shadows: any non-zero "Shadows" is on, as the main menu reads it; on before the menu first sets it.</summary>
     public static bool Shadows
     {
-        get => PlayerProfile.GetInt(ProfileKeys.Shadows, 1) == 1;
+        get => PlayerProfile.GetInt(ProfileKeys.Shadows, 1) != 0;
         set
         {
             PlayerProfile.SetInt(ProfileKeys.Shadows, value ? 1 : 0);

@@ -48,6 +48,22 @@ public class QueryTests
     }
 
     [Fact]
+    public void Finding_every_one_of_a_type_into_a_kept_list_clears_it_first_and_allocates_nothing()
+    {
+        Crowd();
+        new GameObject("second").AddComponent<Marker>();
+        var found = new List<Marker> { new GameObject("stale").AddComponent<Marker>() };
+        EngineObject.DestroyImmediate(found[0].gameObject);
+        long allocated = Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 50; i++) Behaviour.FindObjectsOfType(found);
+        });
+        Assert.Equal(0, allocated);
+        Assert.Equal(Behaviour.FindObjectsOfType<Marker>(), found);
+        Assert.Equal(["second", "target"], found.Select(m => m.name).Order());
+    }
+
+    [Fact]
     public void An_inactive_branch_is_not_searched()
     {
         Crowd();

@@ -22,7 +22,7 @@ public class AdLifetimeTests
         foreach (string scene in route)
         {
             SceneManager.LoadSceneAsync(scene);
-            Assert.True(stage.Driver.StepUntil(() => SceneManager.GetActiveScene().name == scene && stage.Driver.World.Scenes.pendingLoadCount == 0, 30));
+            stage.Driver.StepUntil("the scene to be active with no load pending", () => SceneManager.GetActiveScene().name == scene && stage.Driver.World.Scenes.pendingLoadCount == 0, 30);
             stage.Driver.Step(2);
             Assert.Same(first, Assert.Single(Behaviour.FindObjectsOfType<AdManager>()));
             Assert.Same(firstVideo, Assert.Single(Behaviour.FindObjectsOfType<VideoRewardAD>()));

@@ -81,7 +81,7 @@ public class AdMomentTests
         ["the level is lost"] = new(Losable, Begin, s =>
         {
             s.Kill("Body");
-            Assert.True(s.Driver.StepUntil(() => s.Shown("GameOverScreen"), 600));
+            s.Driver.StepUntil("the game-over screen to show", () => s.Shown("GameOverScreen"), 600);
             s.MarkNow();
         }, [Video], (s, c) =>
         {

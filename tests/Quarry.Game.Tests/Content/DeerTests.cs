@@ -128,7 +128,7 @@ public class DeerTests
         a.SetBool("Check", true);
         d.StepSeconds(0.5f);
         Assert.Equal("Check", State(a));
-        Assert.True(d.StepUntil(() => State(a) == "Run", 240));
+        d.StepUntil("the deer to break into a run", () => State(a) == "Run", 240);
     }
 
     [Theory]

@@ -53,7 +53,7 @@ public class DemoWorldTests
 
         // A grazing deer is asked by its idle clip to walk on, and does.
         GameObject grazer = w.Deer.First(x => !x.GetComponentInChildren<DeerWanderer>()!.keepWalking);
-        Assert.True(d.StepUntil(() => grazer.GetComponentInChildren<DeerWanderer>()!.walking, 600));
+        d.StepUntil("the grazing deer to start walking", () => grazer.GetComponentInChildren<DeerWanderer>()!.walking, 600);
     }
 
     [Fact]

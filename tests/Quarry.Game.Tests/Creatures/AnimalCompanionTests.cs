@@ -31,7 +31,7 @@ public class AnimalCompanionTests
     {
         var stage = CreatureStage.Start();
         AnimalAI deer = stage.Animal(s => { s.IdleWalkAt = 0.1f; s.Walk = [new(0f, 0f, -30f), new(0f, 0f, 30f)]; });
-        Assert.True(stage.StepUntil(() => deer.walking, 1f));
+        stage.StepUntil("the deer to start walking", () => deer.walking, 1f);
         stage.Step();
         Assert.Equal(new Vector3(0f, 0f, 30f), deer.agent!.destination);
 
@@ -70,7 +70,7 @@ public class AnimalCompanionTests
         Assert.True(deer.adjust);
         Assert.False(deer.rotateRight);
         Assert.True(deer.agent!.isStopped);
-        Assert.True(stage.StepUntil(() => !deer.adjust, 10f));
+        stage.StepUntil("the deer to finish turning", () => !deer.adjust, 10f);
         Assert.True(Vector3.Dot(deer.transform.forward, -Vector3.UnitX) > 0.9f);
         Assert.Equal(new Vector3(-20f, 0f, 0f), deer.agent.destination);
         Assert.False(deer.agent.isStopped);
@@ -100,8 +100,8 @@ public class AnimalCompanionTests
         AnimalAI deer = stage.Animal();
         stage.Step();
         AnimalAI.run = true;
-        Assert.True(stage.StepUntil(() => deer.anim!.GetBool(CreatureAnim.Check), 4f));
-        Assert.True(stage.StepUntil(() => deer.myAudio!.clip == CreatureStage.CheckSound, 1f));
+        stage.StepUntil("the deer to check its surroundings", () => deer.anim!.GetBool(CreatureAnim.Check), 4f);
+        stage.StepUntil("the deer to play its check sound", () => deer.myAudio!.clip == CreatureStage.CheckSound, 1f);
     }
 
     sealed class FakeCriminalScene : Behaviour, ICriminalHandOver

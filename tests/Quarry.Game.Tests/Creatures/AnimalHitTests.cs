@@ -254,7 +254,7 @@ public class AnimalHitTests
         });
         stage.Step();
         AnimalAI.run = true;
-        Assert.True(stage.StepUntil(() => walker.running, 6f));
+        stage.StepUntil("the walker to run", () => walker.running, 6f);
         GameObject model = walker.transform.GetChild(0).gameObject;
 
         RaycastHit hit = Shots.At(walker, HitZones.Body);

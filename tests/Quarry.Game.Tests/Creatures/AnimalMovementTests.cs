@@ -26,7 +26,7 @@ public class AnimalMovementTests
         Assert.Same(CreatureStage.IdleSound, deer.myAudio!.clip);
 
         // The idle clip asks to walk; the point ahead is faced already, so the agent takes it.
-        Assert.True(stage.StepUntil(() => deer.walking, 1f));
+        stage.StepUntil("the deer to start walking", () => deer.walking, 1f);
         Assert.Equal(1, deer.destinationNumWalk);
         Assert.False(deer.anim.GetBool(CreatureAnim.Idle0));
         Assert.True(deer.anim.GetBool(CreatureAnim.Walk0));
@@ -34,12 +34,12 @@ public class AnimalMovementTests
         Assert.False(deer.adjust);
         Assert.Equal(2f, deer.agent!.speed);
 
-        Assert.True(stage.StepUntil(() => deer.idle, 8f));
+        stage.StepUntil("the deer to stop and stand idle", () => deer.idle, 8f);
         Assert.True(Math.Abs(deer.transform.position.Z - 10f) <= 1f);
         Assert.True(deer.agent.isStopped);
 
         // The next point lies behind: it turns on the spot (clockwise when the point is not to its left) first.
-        Assert.True(stage.StepUntil(() => deer.walking, 1f));
+        stage.StepUntil("the deer to start walking again", () => deer.walking, 1f);
         Assert.Equal(0, deer.destinationNumWalk);
         stage.Step();
         Assert.True(deer.adjust);
@@ -47,9 +47,9 @@ public class AnimalMovementTests
         float yawBefore = deer.transform.eulerAngles.Y;
         stage.Step(10);
         Assert.True(Mathf.DeltaAngle(yawBefore, deer.transform.eulerAngles.Y) > 0f);
-        Assert.True(stage.StepUntil(() => !deer.adjust, 20f));
+        stage.StepUntil("the deer to finish turning", () => !deer.adjust, 20f);
         Assert.True(deer.angleW < 20f);
-        Assert.True(stage.StepUntil(() => deer.idle, 20f));
+        stage.StepUntil("the deer to stand idle", () => deer.idle, 20f);
         Assert.True(Math.Abs(deer.transform.position.Z + 10f) <= 1.5f);
     }
 
@@ -116,11 +116,11 @@ public class AnimalMovementTests
             s.Walk = [new(0f, 0f, 20f), new(0f, 0f, 30f)];
             s.Tune = a => a.checkEnable = false;
         });
-        Assert.True(stage.StepUntil(() => deer.walking, 1f));
+        stage.StepUntil("the deer to start walking", () => deer.walking, 1f);
         List<Transform?> points = [.. deer.walkPoints];
 
         AnimalAI.run = true;
-        Assert.True(stage.StepUntil(() => deer.anim!.GetBool(CreatureAnim.Run), 6f));
+        stage.StepUntil("the deer's run animation", () => deer.anim!.GetBool(CreatureAnim.Run), 6f);
         stage.Step();
 
         Assert.All(points, p => Assert.True(p!.IsDestroyed));
@@ -173,11 +173,11 @@ public class AnimalMovementTests
         AnimalAI.enableBiteImage += _ => bites++;
 
         AnimalAI.run = true;
-        Assert.True(stage.StepUntil(() => bear.attackMode, 15f));
+        stage.StepUntil("the bear to attack", () => bear.attackMode, 15f);
         Assert.True(bear.attackScript!.enabled);
         Assert.False(GameplayControl.death);
 
-        Assert.True(stage.StepUntil(() => GameplayControl.death, 10f));
+        stage.StepUntil("the player to die", () => GameplayControl.death, 10f);
         float reach = Vector3.Distance(bear.transform.position, player);
         Assert.InRange(reach, 9f, 10f);
         Assert.True(GameplayControl.gameOver);
@@ -186,7 +186,7 @@ public class AnimalMovementTests
         Assert.Same(CreatureStage.AttackSound, bear.myAudio!.clip);
 
         // The bite of the attack clip slows time and shows the bite.
-        Assert.True(stage.StepUntil(() => bites > 0, 2f));
+        stage.StepUntil("the first bite", () => bites > 0, 2f);
         Assert.Equal(0.2f, Time.timeScale, 4);
         Assert.Equal(0.004f, Time.fixedDeltaTime, 5);
         Assert.Same(CreatureStage.BiteSound, bear.myAudio.clip);
@@ -204,7 +204,7 @@ public class AnimalMovementTests
         var stage = CreatureStage.Start();
         AnimalAI walking = stage.Animal(s => { s.IdleWalkAt = 0.1f; s.Walk = [new(0f, 0f, -30f), new(0f, 0f, 30f)]; });
         AnimalAI standing = stage.Animal(s => s.Position = new Vector3(10f, 0f, 0f));
-        Assert.True(stage.StepUntil(() => walking.walking && walking.agent!.velocity.Length() > 1f, 2f));
+        stage.StepUntil("the animal to walk at speed", () => walking.walking && walking.agent!.velocity.Length() > 1f, 2f);
 
         GunControl.RaiseFinalShoot();
         Assert.True(walking.motionStopped && standing.motionStopped);
@@ -233,7 +233,7 @@ public class AnimalMovementTests
     {
         var stage = CreatureStage.Start();
         AnimalAI deer = stage.Animal(s => { s.IdleWalkAt = 0.1f; s.Walk = [new(0f, 0f, -30f), new(0f, 0f, 30f)]; });
-        Assert.True(stage.StepUntil(() => deer.walking, 1f));
+        stage.StepUntil("the deer to start walking", () => deer.walking, 1f);
         stage.StepSeconds(0.5f);
 
         // As the gun does for the bullet-time shot: freeze everyone, then pin the target.
@@ -271,25 +271,25 @@ public class AnimalMovementTests
         });
         Collider head = Shots.Zone(croc, HitZones.Head), body = Shots.Zone(croc, HitZones.Body);
 
-        Assert.True(stage.StepUntil(() => head.bounds.Intersects(zone.bounds), 10f));
+        stage.StepUntil("the head to reach the zone", () => head.bounds.Intersects(zone.bounds), 10f);
         Assert.False(body.bounds.Intersects(zone.bounds));
         stage.Step(2);
         Assert.False(croc.swimming);   // the head alone does not count
 
-        Assert.True(stage.StepUntil(() => body.bounds.Intersects(zone.bounds), 2f));
+        stage.StepUntil("the body to reach the zone", () => body.bounds.Intersects(zone.bounds), 2f);
         stage.Step(3);
         Assert.Equal(crocodile, croc.swimming);
         Assert.Equal(crocodile, croc.anim!.GetBool(CreatureAnim.Swim));
 
         // At the walk point in the water a swimmer keeps moving on; anyone else stands.
-        Assert.True(stage.StepUntil(() => croc.destinationNumWalk == 0 || croc.idle, 10f));
+        stage.StepUntil("the crocodile to come back to walk point 0 or stand idle", () => croc.destinationNumWalk == 0 || croc.idle, 10f);
         stage.Step();
         Assert.Equal(crocodile, croc.walking);
         Assert.Equal(!crocodile, croc.idle);
         if (crocodile)
         {
             Assert.Equal(new Vector3(0f, 0f, 40f), croc.agent!.destination);
-            Assert.True(stage.StepUntil(() => !croc.swimming, 10f));
+            stage.StepUntil("the crocodile to leave the water", () => !croc.swimming, 10f);
             Assert.False(croc.anim.GetBool(CreatureAnim.Swim));
         }
     }

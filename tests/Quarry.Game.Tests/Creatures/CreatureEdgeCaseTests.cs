@@ -22,7 +22,7 @@ public class CreatureEdgeCaseTests
         int attacks = 0;
 
         AnimalAI.run = true;
-        Assert.True(stage.StepUntil(() => wolf.attackMode, 10f));
+        stage.StepUntil("the wolf to attack", () => wolf.attackMode, 10f);
         for (int i = 0; i < 180; i++)
         {
             stage.Step();
@@ -75,8 +75,8 @@ public class CreatureEdgeCaseTests
         var stage = CreatureStage.Start();
         AnimalAI deer = stage.Animal(s => { s.Walk = [new(0f, 0f, -20f), new(0f, 3f, 8f)]; s.IdleWalkAt = 0.2f; });
 
-        Assert.True(stage.StepUntil(() => deer.walking, 1f));
-        Assert.True(stage.StepUntil(() => deer.idle, 10f));
+        stage.StepUntil("the deer to start walking", () => deer.walking, 1f);
+        stage.StepUntil("the deer to stand idle", () => deer.idle, 10f);
         Assert.True(MathF.Abs(deer.transform.position.Z - 8f) <= 1f);
     }
 

@@ -82,7 +82,13 @@ sealed class CreatureStage
     public void Step(int frames = 1) => Driver.Step(frames);
     public void StepSeconds(float seconds) => Driver.StepSeconds(seconds);
     public bool StepUntil(Func<bool> condition, float maxSeconds) =>
-        Driver.StepUntil(condition, (int)MathF.Ceiling(maxSeconds / Driver.FrameTime));
+        Driver.StepUntil(condition, Frames(maxSeconds));
+
+    /// <summary>Steps until the condition holds, and fails saying what it waited for if it does not within the time.</summary>
+    public void StepUntil(string description, Func<bool> condition, float maxSeconds) =>
+        Driver.StepUntil(description, condition, Frames(maxSeconds));
+
+    int Frames(float seconds) => (int)MathF.Ceiling(seconds / Driver.FrameTime);
 
     /// <summary>Places the weapon (an object tagged "Player") and the gun position the creatures read.</summary>
     public GameObject PlacePlayer(Vector3 at, float yaw = 0f)

@@ -63,7 +63,7 @@ public class CreaturesInTheHuntTests
         stage.Step();
 
         AnimalAI.run = true;
-        Assert.True(stage.StepUntil(() => boar.IsDestroyed, 20f));
+        stage.StepUntil("the boar to be removed", () => boar.IsDestroyed, 20f);
         Assert.Equal(0, level.KIllsAvailable);
         Assert.True(GameplayControl.gameOver);
         Assert.Equal(0f, level.gameOverWait);
@@ -79,7 +79,7 @@ public class CreaturesInTheHuntTests
         stage.Step();
 
         AnimalAI.run = true;
-        Assert.True(stage.StepUntil(() => GameplayControl.death, 25f));
+        stage.StepUntil("the player to die", () => GameplayControl.death, 25f);
         Assert.True(GameplayControl.gameOver);
         stage.Step(2);
         // The level turns the kill into its slow-motion loss; the bite then speeds it to 0.2.

@@ -152,7 +152,7 @@ public class HumanAITests
         Assert.True(deer.prepareRun);
 
         HumanAI.run = true;
-        Assert.True(stage.StepUntil(() => man.anim.GetBool(CreatureAnim.Check), 3.1f));
+        stage.StepUntil("the man to check his surroundings", () => man.anim.GetBool(CreatureAnim.Check), 3.1f);
         Assert.True(man.prepareRun);
     }
 

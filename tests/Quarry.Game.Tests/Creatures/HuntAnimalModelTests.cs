@@ -145,16 +145,16 @@ public class HuntAnimalModelTests
         Assert.True(animal.idle);
 
         // The idle clip asks to walk; the animal walks to its next point and idles there.
-        Assert.True(stage.StepUntil(() => animal.walking, 20f));
-        Assert.True(stage.StepUntil(() => animal.idle, 30f));
+        stage.StepUntil("the animal to start walking", () => animal.walking, 20f);
+        stage.StepUntil("the animal to stand idle", () => animal.idle, 30f);
         Assert.True(MathF.Abs(animal.transform.position.Z - 6f) <= 1.01f);
 
         AnimalAI.run = true;
-        Assert.True(stage.StepUntil(() => animal.anim!.GetBool(CreatureAnim.Check), 3.1f));
+        stage.StepUntil("the animal to check its surroundings", () => animal.anim!.GetBool(CreatureAnim.Check), 3.1f);
         // The look-around ends in the run state by itself, and the run goes to the first run point.
-        Assert.True(stage.StepUntil(() => animal.running, 5f));
+        stage.StepUntil("the animal to run", () => animal.running, 5f);
         Assert.Equal(0, animal.destinationNumRun);
-        Assert.True(stage.StepUntil(() => animal.destinationNumRun == 1, 30f));
+        stage.StepUntil("the animal to reach run point 1", () => animal.destinationNumRun == 1, 30f);
     }
 
     [Fact]
@@ -166,9 +166,9 @@ public class HuntAnimalModelTests
         AnimalAI.enableBiteImage += _ => bites++;
 
         AnimalAI.run = true;
-        Assert.True(stage.StepUntil(() => GameplayControl.death, 20f));
+        stage.StepUntil("the player to die", () => GameplayControl.death, 20f);
         Assert.True(Vector3.Distance(wolf.transform.position, GunControl.position) <= 10f);
-        Assert.True(stage.StepUntil(() => bites == 1, 3f));
+        stage.StepUntil("the one bite", () => bites == 1, 3f);
         Assert.Equal(0.2f, Time.timeScale, 4);
         Assert.Equal("Attack", wolf.anim!.GetCurrentAnimatorStateInfo(0).name);
     }
@@ -177,11 +177,11 @@ public class HuntAnimalModelTests
     public void A_bear_sits_down_during_its_idle_and_growls_as_it_does()
     {
         (CreatureStage stage, AnimalAI bear) = Place("Bear");
-        Assert.True(stage.StepUntil(() => bear.anim!.GetCurrentAnimatorStateInfo(0).name == CreatureAnim.Sit, 5f));
+        stage.StepUntil("the bear to sit", () => bear.anim!.GetCurrentAnimatorStateInfo(0).name == CreatureAnim.Sit, 5f);
         Assert.Same(bear.sitSound, bear.myAudio!.clip);
         Assert.True(bear.idle);
         // After the rest it picks up its idle and walks on.
-        Assert.True(stage.StepUntil(() => bear.walking, 12f));
+        stage.StepUntil("the bear to walk on", () => bear.walking, 12f);
     }
 
     [Fact]
@@ -198,10 +198,10 @@ public class HuntAnimalModelTests
         stage.Step();
         croc.PlayWalkAnim();
 
-        Assert.True(stage.StepUntil(() => croc.swimming, 15f));
-        Assert.True(stage.StepUntil(() => croc.anim!.GetCurrentAnimatorStateInfo(0).name == CreatureAnim.Swim, 1f));
+        stage.StepUntil("the crocodile to swim", () => croc.swimming, 15f);
+        stage.StepUntil("the crocodile's swim animation", () => croc.anim!.GetCurrentAnimatorStateInfo(0).name == CreatureAnim.Swim, 1f);
         // Reaching the walk point in the water it does not stand but heads for the next one.
-        Assert.True(stage.StepUntil(() => croc.destinationNumWalk == 0, 15f));
+        stage.StepUntil("the crocodile to come back to walk point 0", () => croc.destinationNumWalk == 0, 15f);
         stage.Step();
         Assert.True(croc.walking);
     }

@@ -93,7 +93,7 @@ public class StampedeTests
 
         stage.StepSeconds(0.5f);
         AnimalAI released = Assert.Single(Behaviour.FindObjectsOfType<AnimalAI>());
-        Assert.True(stage.StepUntil(() => released.IsDestroyed, 6f));
+        stage.StepUntil("the released animal to be removed", () => released.IsDestroyed, 6f);
         Assert.Equal(1, escapes);
     }
 

@@ -93,7 +93,7 @@ public class HuntFaultTests
         play.Press("FireButton");
 
         Assert.Equal(kills, hiker.dead);
-        Assert.True(play.WaitUntil(() => play.Shown("GameOverScreen"), 30f));
+        play.WaitUntil("the game-over screen to show", () => play.Shown("GameOverScreen"), 30f);
         play.Frames(2);
         Assert.Equal(tips, play.Level.tipsText!.text);
         Assert.Equal(reason, play.Driver.TextOf("LossReason"));

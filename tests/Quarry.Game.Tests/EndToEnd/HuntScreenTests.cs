@@ -90,6 +90,6 @@ public class HuntScreenTests
         play.Frames(3);
         if (how == "esc") play.Key("esc", Engine.Input.KeyCode.Escape);
         else play.Press(how);
-        Assert.True(play.WaitUntil(() => play.Scene == MainMenuScene.Name, 2f));
+        play.WaitUntil("the main menu to load", () => play.Scene == MainMenuScene.Name, 2f);
     }
 }

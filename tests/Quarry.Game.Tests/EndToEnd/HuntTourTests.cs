@@ -34,7 +34,7 @@ public class HuntTourTests
         hunter.Hunt(150f, bulletPicture: Shots + "stampede-3-bullet.png");
 
         Assert.True(GameplayControl.levelClear, $"not cleared after {hunter.Shots} shots");
-        Assert.True(play.WaitUntil(() => play.Shown("LevelClearScreen") && play.Level.levelClearMenu!.thisCanvas!.alpha == 1f, 40f));
+        play.WaitUntil("the level-clear screen to be fully shown", () => play.Shown("LevelClearScreen") && play.Level.levelClearMenu!.thisCanvas!.alpha == 1f, 40f);
         play.Frames(80);
         play.Screenshot(Shots + "stampede-4-cleared.png");
         play.SaveScriptAs("stampede-clear.script");
@@ -50,20 +50,20 @@ public class HuntTourTests
             GameplayControl level = play.Level;
             play.Wait(1f);
             play.Press("StartButton");
-            Assert.True(play.WaitUntil(() => play.Player.gun is { allowShoot: true }, 3f));
+            play.WaitUntil("the rifle to be ready to fire", () => play.Player.gun is { allowShoot: true }, 3f);
             AnimalAI hiker = Behaviour.FindObjectsOfType<AnimalAI>().Single(a => a.CompareTag(HitZones.Innocent));
             play.ScopeUp(3);
             Assert.True(play.AimAt(() => HuntPlay.Zone(hiker, zone)));
             play.Press("FireButton");
             Assert.Equal(kills, hiker.dead);
-            Assert.True(play.WaitUntil(() => play.Shown("GameOverScreen") && level.gameOverMenu!.thisCanvas!.alpha == 1f, 40f));
+            play.WaitUntil("the game-over screen to be fully shown", () => play.Shown("GameOverScreen") && level.gameOverMenu!.thisCanvas!.alpha == 1f, 40f);
             play.Frames(10);
             Assert.Equal(LossReason.InnocentShotText, play.Driver.TextOf("LossReason"));
             Assert.Equal(kills ? AnimalAI.InnocentKilledMessage : "", play.Driver.TextOf("TipsText"));
             play.Screenshot(Shots + picture);
             if (kills) break;
             play.Press("GameOverRestartButton");
-            Assert.True(play.WaitUntil(() => !level.IsAlive() && Behaviour.FindObjectOfType<GameplayControl>() != null, 5f));
+            play.WaitUntil("the old hunt gone and a new one loaded", () => !level.IsAlive() && Behaviour.FindObjectOfType<GameplayControl>() != null, 5f);
         }
         play.SaveScriptAs("innocent-shot.script");
     }
@@ -75,14 +75,14 @@ public class HuntTourTests
         play.Note("FIRST BLOOD: a shot into the ground sets the wolf off; the marker shows where it comes from");
         play.Wait(1f);
         play.Press("StartButton");
-        Assert.True(play.WaitUntil(() => play.Player.gun is { allowShoot: true }, 3f));
+        play.WaitUntil("the rifle to be ready to fire", () => play.Player.gun is { allowShoot: true }, 3f);
         play.Drag(new Vector2(420f, 420f), new Vector2(420f, 200f), 6);
         play.Press("FireButton");
-        Assert.True(play.WaitUntil(() => play.Gun.allowShoot, 5f));
+        play.WaitUntil("the rifle to be ready to fire again", () => play.Gun.allowShoot, 5f);
         play.Drag(new Vector2(420f, 200f), new Vector2(420f, 420f), 6);
         play.ScopeUp(3);
         PredatorWarning warning = Behaviour.FindObjectOfType<PredatorWarning>()!;
-        Assert.True(play.WaitUntil(() => warning.target != null && play.Driver.IsShowing("PredatorWarning"), 20f));
+        play.WaitUntil("the predator warning to show a charging animal", () => warning.target != null && play.Driver.IsShowing("PredatorWarning"), 20f);
         play.Frames(30);
         play.Screenshot(Shots + "predator-warning.png");
         play.SaveScriptAs("predator-warning.script");

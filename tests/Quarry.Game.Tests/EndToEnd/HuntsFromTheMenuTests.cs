@@ -28,7 +28,7 @@ public class HuntsFromTheMenuTests
         play.Wait(1f);
         Assert.Equal(level, PlayerProfile.GetInt(ProfileKeys.LevelIndex));
         play.Press("StartButton");
-        Assert.True(play.WaitUntil(() => play.Player.gun is { allowShoot: true }, 3f));
+        play.WaitUntil("the rifle to be ready to fire", () => play.Player.gun is { allowShoot: true }, 3f);
         return play;
     }
 
@@ -37,7 +37,7 @@ public class HuntsFromTheMenuTests
     {
         play.Frames(2);
         play.Press("HuntsButton");
-        Assert.True(play.WaitUntil(() => play.Scene == MianMenuScene.Name, 2f));
+        play.WaitUntil("the hub menu to load", () => play.Scene == MianMenuScene.Name, 2f);
         play.Frames(2);
         play.Press("LevelsButton");
         play.Frames(2);
@@ -98,12 +98,12 @@ public class HuntsFromTheMenuTests
         play.Press("ShadowsToggle");
         Assert.False(Engine.Rendering.QualitySettings.shadows);
         play.Press("PauseMainMenuButton");
-        Assert.True(play.WaitUntil(() => play.Scene == MainMenuScene.Name, 3f));
+        play.WaitUntil("the main menu to load", () => play.Scene == MainMenuScene.Name, 3f);
 
         play.Profile.SetInt(ProfileKeys.UnlockedLevels, 2);
         OpenHunts(play);
         play.Press("StartLevelButton");
-        Assert.True(play.WaitUntil(() => Behaviour.FindObjectOfType<GameplayControl>() != null, 3f));
+        play.WaitUntil("the hunt to load", () => Behaviour.FindObjectOfType<GameplayControl>() != null, 3f);
         play.Frames(5);
         Assert.False(Engine.Rendering.QualitySettings.shadows);
         Assert.False(GameObject.Find("ShadowsToggle")!.GetComponent<Engine.UI.Toggle>()!.isOn);
@@ -135,7 +135,7 @@ public class HuntsFromTheMenuTests
         play.Wait(30f);
         Assert.Equal(GameplayControl.FormatClock(play.Level.levelTime), play.Driver.TextOf("LevelTime"));
         Assert.False(GameplayControl.gameOver);
-        Assert.True(play.WaitUntil(() => play.Shown("GameOverScreen"), 35f));
+        play.WaitUntil("the game-over screen to show", () => play.Shown("GameOverScreen"), 35f);
         Assert.Equal("00:00", play.Driver.TextOf("LevelTime"));
         Assert.Equal(5, play.Level.KIllsAvailable);
     }
@@ -148,7 +148,7 @@ public class HuntsFromTheMenuTests
         Assert.True(play.AimAt(() => HuntPlay.Zone(hiker, HitZones.Body)));
         play.Press("FireButton");
         Assert.True(GameplayControl.gameOver);
-        Assert.True(play.WaitUntil(() => play.Shown("GameOverScreen"), 30f));
+        play.WaitUntil("the game-over screen to show", () => play.Shown("GameOverScreen"), 30f);
         Assert.Equal(0, play.Level.animalsCurrent);
         Assert.False(GameplayControl.levelClear);
     }
@@ -167,10 +167,10 @@ public class HuntsFromTheMenuTests
         play.Frames(3);
         Assert.Equal(0.05f, Time.timeScale, 3);
         // The bite lands: its overlay, and time a little less slow.
-        Assert.True(play.WaitUntil(() => play.Player.biteImage!.activeSelf, 20f));
+        play.WaitUntil("the bite to show on screen", () => play.Player.biteImage!.activeSelf, 20f);
         Assert.Equal(0.2f, Time.timeScale, 3);
         Assert.False(play.Level.gameplayMenu!.gameObject.activeSelf);
-        Assert.True(play.WaitUntil(() => play.Shown("GameOverScreen"), 40f));
+        play.WaitUntil("the game-over screen to show", () => play.Shown("GameOverScreen"), 40f);
         Assert.False(wolf.dead);
     }
 
@@ -191,8 +191,8 @@ public class HuntsFromTheMenuTests
             kills = play.Level.animalsCurrent;
             if (kills < 3) play.WaitUntil(() => play.Gun.allowShoot, 5f);
         }
-        Assert.True(play.WaitUntil(() => play.Level.animalsCurrent == 3, 20f));
-        Assert.True(play.WaitUntil(() => play.Shown("LevelClearScreen"), 40f));
+        play.WaitUntil("the third kill", () => play.Level.animalsCurrent == 3, 20f);
+        play.WaitUntil("the level-clear screen to show", () => play.Shown("LevelClearScreen"), 40f);
         Assert.True(seen.Count > 3, $"only {seen.Count} animals came");
         Assert.Equal(3, play.Level.animalsCurrent);
     }
@@ -213,17 +213,17 @@ public class HuntsFromTheMenuTests
         HuntPlay play = FromMenu(6);
         GameplayControl first = play.Level;
         play.Press("PauseButton");
-        Assert.True(play.WaitUntil(() => play.Shown("PauseScreen"), 2f));
+        play.WaitUntil("the pause screen to show", () => play.Shown("PauseScreen"), 2f);
         Assert.True(Time.timeScale is > 0f and < 1e-6f);
         play.Wait(1f);
         play.Press("ResumeButton");
         Assert.Equal(1f, Time.timeScale);
-        Assert.True(play.WaitUntil(() => play.Shown("GameplayScreen"), 2f));
+        play.WaitUntil("the gameplay screen to come back", () => play.Shown("GameplayScreen"), 2f);
 
         play.Press("PauseButton");
         play.Wait(1f);
         play.Press("PauseRestartButton");
-        Assert.True(play.WaitUntil(() => !first.IsAlive() && Behaviour.FindObjectOfType<GameplayControl>() != null, 3f));
+        play.WaitUntil("the old hunt gone and a new one loaded", () => !first.IsAlive() && Behaviour.FindObjectOfType<GameplayControl>() != null, 3f);
         Assert.NotNull(World.Current.Scenes.GetSceneByName("HuntNight"));
         play.Frames(2);
         Assert.Equal(HuntLevelScenes.Environment, play.Scene);

@@ -78,18 +78,18 @@ public class LocationModeTests
 
         play.Wait(1f);
         play.Press("LocationStartButton");
-        Assert.True(play.WaitUntil(() => play.Player.gun is { allowShoot: true }, 3f));
+        play.WaitUntil("the rifle to be ready to fire", () => play.Player.gun is { allowShoot: true }, 3f);
         Assert.Equal("0/2", play.Driver.TextOf("KillsCounter"));
         play.Screenshot("location-3-jungle.png");
         Hunt(play, 2, 0);
-        Assert.True(play.WaitUntil(() => play.Driver.IsShowing("GameCompletePanel"), 4f));
+        play.WaitUntil("the game-complete panel to show", () => play.Driver.IsShowing("GameCompletePanel"), 4f);
         play.Screenshot("location-4-complete.png");
         Assert.Equal(400, PlayerProfile.GetInt(ProfileKeys.Coins));
         Assert.Equal(202, PlayerProfile.GetInt(ProfileKeys.LevelLocation1));
 
         play.Note("NEXT: the jungle's second level, three kills");
         play.Press("LocationNextButton");
-        Assert.True(play.WaitUntil(() => GameManager.Instance is { NOofKills: 3 }, 3f));
+        play.WaitUntil("the location's kill count to reach 3", () => GameManager.Instance is { NOofKills: 3 }, 3f);
         Assert.Equal("LocationJungle", play.Scene);
         Assert.Equal(202, PlayerProfile.GetInt(ProfileKeys.LevelIndex));
         play.Wait(0.5f);
@@ -97,7 +97,7 @@ public class LocationModeTests
         Assert.Equal("0/3", play.Driver.TextOf("KillsCounter"));
         play.Press("LocationPauseButton");
         play.Press("LocationPauseMenuButton");
-        Assert.True(play.WaitUntil(() => play.Scene == MianMenuScene.Name, 3f));
+        play.WaitUntil("the hub menu to load", () => play.Scene == MianMenuScene.Name, 3f);
         play.Frames(2);
         Assert.Equal(1f, Engine.Core.Time.timeScale);
         Assert.Equal(0.02f, Engine.Core.Time.fixedDeltaTime, 6);
@@ -135,16 +135,16 @@ public class LocationModeTests
         play.Wait(1f);
         play.Screenshot(Shots + "location-3-forest-start.png");
         play.Press("LocationStartButton");
-        Assert.True(play.WaitUntil(() => play.Player.gun is { allowShoot: true }, 3f));
+        play.WaitUntil("the rifle to be ready to fire", () => play.Player.gun is { allowShoot: true }, 3f);
         play.Screenshot(Shots + "location-4-forest.png");
         play.Note("neck shots on the deer: each kill pays 200 coins");
         Hunt(play, 2, 0, HitZones.Neck, "Deer");
-        Assert.True(play.WaitUntil(() => play.Driver.IsShowing("GameCompletePanel"), 4f));
+        play.WaitUntil("the game-complete panel to show", () => play.Driver.IsShowing("GameCompletePanel"), 4f);
         play.Wait(0.5f);
         play.Screenshot(Shots + "location-5-complete.png");
         Assert.Equal(400, PlayerProfile.GetInt(ProfileKeys.Coins));
         play.Press("CompleteMenuButton");
-        Assert.True(play.WaitUntil(() => play.Scene == MianMenuScene.Name, 3f));
+        play.WaitUntil("the hub menu to load", () => play.Scene == MianMenuScene.Name, 3f);
         play.SaveScriptAs("location-forest.script");
     }
 
@@ -154,7 +154,7 @@ public class LocationModeTests
         HuntPlay play = HuntPlay.Start("LocationVillage", p => p.SetInt(ProfileKeys.LevelIndex, 301));
         play.Wait(0.5f);
         play.Press("LocationStartButton");
-        Assert.True(play.WaitUntil(() => play.Player.gun is { allowShoot: true }, 3f));
+        play.WaitUntil("the rifle to be ready to fire", () => play.Player.gun is { allowShoot: true }, 3f);
         AnimalAI villager = Behaviour.FindObjectsOfType<AnimalAI>().Where(a => a.CompareTag(HitZones.Innocent))
             .OrderBy(a => Vector3.Distance(a.transform.position, play.Gun.transform.position)).First();
         Assert.True(play.AimAt(() => HuntPlay.Zone(villager, HitZones.Body)));

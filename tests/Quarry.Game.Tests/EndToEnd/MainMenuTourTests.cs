@@ -58,15 +58,15 @@ public class MainMenuTourTests
         play.Press("ChallengesButton");
         play.Wait(0.5f);
         play.Press("ChallengeStartButton");
-        Assert.True(play.WaitUntil(() => play.Scene == "Challenge1", 2f));
+        play.WaitUntil("the first challenge to load", () => play.Scene == "Challenge1", 2f);
         play.Wait(1.5f);
         play.Press("StartButton");
-        Assert.True(play.WaitUntil(() => play.Player.gun is { allowShoot: true }, 3f));
+        play.WaitUntil("the rifle to be ready to fire", () => play.Player.gun is { allowShoot: true }, 3f);
         Assert.Equal("Scattergun", play.Player.player!.name);
         HuntDown(play, "Deer");
         Assert.True(play.WaitUntil(() => play.Shown("LevelClearScreen") && play.Level.levelClearMenu!.thisCanvas!.alpha == 1f, 40f), "the challenge was not won");
         play.Press("NextButton");
-        Assert.True(play.WaitUntil(() => play.Scene == MainMenuScene.Name, 2f));
+        play.WaitUntil("the main menu to load", () => play.Scene == MainMenuScene.Name, 2f);
         play.Wait(0.6f);
         play.Note("the challenges panel: the first done, the second open, the rest locked");
         play.Screenshot(Shots + "02-challenges.png");
@@ -88,12 +88,12 @@ public class MainMenuTourTests
         while (PlayerProfile.GetInt(ProfileKeys.Energy) > 0)
         {
             play.Press("CampaignStartButton");
-            Assert.True(play.WaitUntil(() => play.Scene == HuntScene.Level1, 2f));
+            play.WaitUntil("the first hunt to load", () => play.Scene == HuntScene.Level1, 2f);
             play.Wait(1f);
             play.Press("PauseButton");
             play.Wait(0.5f);
             play.Press("PauseMainMenuButton");
-            Assert.True(play.WaitUntil(() => play.Scene == MainMenuScene.Name, 2f));
+            play.WaitUntil("the main menu to load", () => play.Scene == MainMenuScene.Name, 2f);
             play.Wait(0.5f);
             play.Press("CampaignButton");
             play.Wait(0.5f);
@@ -134,11 +134,11 @@ public class MainMenuTourTests
         play.Press("CoinNotificationOkButton");
 
         play.Press("CreditsButton");
-        Assert.True(play.WaitUntil(() => play.Scene == CreditsScene.Name, 2f));
+        play.WaitUntil("the credits to load", () => play.Scene == CreditsScene.Name, 2f);
         play.Wait(1f);
         play.Screenshot(Shots + "11-credits.png");
         play.Press("ContinueButton");
-        Assert.True(play.WaitUntil(() => play.Scene == MainMenuScene.Name, 2f));
+        play.WaitUntil("the main menu to load", () => play.Scene == MainMenuScene.Name, 2f);
         play.Wait(0.5f);
         play.Screenshot(Shots + "12-back-at-the-menu.png");
         play.SaveScriptAs("main-menu.script");

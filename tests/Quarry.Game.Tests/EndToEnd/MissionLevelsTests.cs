@@ -40,7 +40,7 @@ public class MissionLevelsTests
         play.Wait(1f);
         Assert.Equal(index, PlayerProfile.GetInt(ProfileKeys.LevelIndex));
         play.Press("StartButton");
-        Assert.True(play.WaitUntil(() => play.Player.gun is { allowShoot: true }, 3f));
+        play.WaitUntil("the rifle to be ready to fire", () => play.Player.gun is { allowShoot: true }, 3f);
         return play;
     }
 
@@ -67,7 +67,7 @@ public class MissionLevelsTests
         Assert.All(Behaviour.FindObjectsOfType<AnimalAI>().Where(a => a.gameObject.activeInHierarchy && !a.CompareTag(HitZones.Innocent)),
             a => Assert.Equal(row.RequiredDamage, a.bodyDamage));
         play.Press("ZoomButton");
-        Assert.True(play.WaitUntil(() => play.Gun.allowShoot && play.Player.scope!.activeSelf, 3f));
+        play.WaitUntil("the scope to be up, ready to fire", () => play.Gun.allowShoot && play.Player.scope!.activeSelf, 3f);
         play.Scroll(1f, 12);
         for (int attempt = 0; attempt < 20 && !GameplayControl.levelClear && !GameplayControl.actionCam; attempt++)
         {
@@ -193,7 +193,7 @@ public class MissionLevelsTests
         // A shot into the sky: the level takes alarm, and the people with it.
         for (int i = 0; i < 3; i++) play.Drag(new Vector2(420f, 300f), new Vector2(420f, 440f), 6);
         play.Press("FireButton");
-        Assert.True(play.WaitUntil(() => HumanAI.run, 1f));
+        play.WaitUntil("the people to start running", () => HumanAI.run, 1f);
         Assert.True(play.WaitUntil(() => folk.All(h => !h.IsAlive() || h.running), 5f), "not everyone ran");
         play.Wait(2f);
         Assert.All(folk.Where(h => h.IsAlive()), h => Assert.True(Vector3.Distance(start[h], h.transform.position) > 3f, $"{h.name} stayed put"));

@@ -45,7 +45,7 @@ public class ThirtyHuntsTests
             play.Press("LoadoutCloseButton");
         }
         play.Press("StartButton");
-        Assert.True(play.WaitUntil(() => play.Player.gun is { allowShoot: true }, 3f));
+        play.WaitUntil("the rifle to be ready to fire", () => play.Player.gun is { allowShoot: true }, 3f);
         return play;
     }
 

@@ -126,13 +126,13 @@ public class GunSelectionTests
             p.SetInt(ProfileKeys.MyMoney, 2000);
             p.SetInt(ProfileKeys.LevelIndex, night.Index);
         });
-        Assert.True(play.WaitUntil(() => play.Driver.IsShowing("GunSelectionPanel"), 2f));
+        play.WaitUntil("the gun selection panel to show", () => play.Driver.IsShowing("GunSelectionPanel"), 2f);
         Assert.Equal("1100", play.Driver.TextOf("LoadoutBill"));
         play.Press("EquipButton");
         Assert.Equal(900, PlayerProfile.GetInt(ProfileKeys.MyMoney));
         play.Press("LoadoutCloseButton");
         play.Press("StartButton");
-        Assert.True(play.WaitUntil(() => play.Player.gun is { allowShoot: true }, 3f));
+        play.WaitUntil("the rifle to be ready to fire", () => play.Player.gun is { allowShoot: true }, 3f);
         Assert.True(play.Gun.canHeatVision);
         Assert.True(play.Driver.IsShowing(play.Player.heatVisionButton!.name));
         Assert.Equal(3, play.Gun.magazineSize);

@@ -48,7 +48,7 @@ public class LevelListTests
 
         loader.Level5();
         loader.LoadLevlel();
-        Assert.True(play.WaitUntil(() => play.Scene == HuntLevels.ByIndex(5).Scene, 2f));
+        play.WaitUntil("level 5's scene to load", () => play.Scene == HuntLevels.ByIndex(5).Scene, 2f);
         Assert.Equal(5, PlayerProfile.GetInt(ProfileKeys.LevelIndex));
     }
 

@@ -78,7 +78,7 @@ public class LevelSelectionTests
         play.Frames(3);
         if (starts)
         {
-            Assert.True(play.WaitUntil(() => play.Scene == HuntLevelScenes.Environment, 2f));
+            play.WaitUntil("the level scene to load", () => play.Scene == HuntLevelScenes.Environment, 2f);
             Assert.Equal(10, PlayerProfile.GetInt(ProfileKeys.LevelIndex));
             return;
         }
@@ -127,7 +127,7 @@ public class LevelSelectionTests
         play.Press("StartLevelButton");
         Assert.True(play.Driver.IsShowing("HubLoading"));
 
-        Assert.True(play.WaitUntil(() => Behaviour.FindObjectOfType<GameplayControl>() != null, 3f));
+        play.WaitUntil("the hunt to load", () => Behaviour.FindObjectOfType<GameplayControl>() != null, 3f);
         play.Wait(0.5f);
         Assert.Equal(HuntLevelScenes.Environment, play.Scene);
         Assert.NotNull(World.Current.Scenes.GetSceneByName("Hunt8"));
@@ -145,10 +145,10 @@ public class LevelSelectionTests
             p.SetInt(GunCatalogue.UnlockKey(1), 1);
             p.SetInt(ProfileKeys.ActiveGunIndex, 1);
         });
-        Assert.True(play.WaitUntil(() => Behaviour.FindObjectOfType<GameplayControl>() != null, 2f));
+        play.WaitUntil("the hunt to load", () => Behaviour.FindObjectOfType<GameplayControl>() != null, 2f);
         play.Wait(0.5f);
         play.Press("StartButton");
-        Assert.True(play.WaitUntil(() => play.Player.gun is { allowShoot: true }, 3f));
+        play.WaitUntil("the rifle to be ready to fire", () => play.Player.gun is { allowShoot: true }, 3f);
         CatalogueGun marksman = GunCatalogue.Guns[1];
         Assert.Equal(marksman.Magazine, play.Gun.magazine);
         Assert.Equal(100f * marksman.Range, play.Gun.actionBulletForce);
@@ -166,7 +166,7 @@ public class LevelSelectionTests
     {
         using var log = new LogLines();
         HuntPlay play = HuntPlay.Start(HuntLevelScenes.Environment, p => p.SetInt(ProfileKeys.LevelIndex, stored));
-        Assert.True(play.WaitUntil(() => Behaviour.FindObjectOfType<GameplayControl>() != null, 2f));
+        play.WaitUntil("the hunt to load", () => Behaviour.FindObjectOfType<GameplayControl>() != null, 2f);
         Assert.True(log.Any($"\"LevelIndex\" {stored} is not a level"), string.Join("; ", log.Lines));
         var scenes = Enumerable.Range(0, World.Current.Scenes.loadedSceneCount).Select(i => World.Current.Scenes.GetSceneAt(i).name).ToList();
         Assert.Equal([HuntLevelScenes.Environment, HuntLevels.ByIndex(played).Scene], scenes);
@@ -181,15 +181,15 @@ public class LevelSelectionTests
         play.Frames(2);
         AssertShows(play, 1);
         play.Press("StartLevelButton");
-        Assert.True(play.WaitUntil(() => Behaviour.FindObjectOfType<GameplayControl>() != null, 3f));
+        play.WaitUntil("the hunt to load", () => Behaviour.FindObjectOfType<GameplayControl>() != null, 3f);
         play.Wait(0.5f);
         Assert.Equal(HuntLevels.ByIndex(1).Title, play.Driver.TextOf("ObjectiveTitle"));
         play.Press("StartButton");
-        Assert.True(play.WaitUntil(() => play.Player.gun is { allowShoot: true }, 3f));
+        play.WaitUntil("the rifle to be ready to fire", () => play.Player.gun is { allowShoot: true }, 3f);
 
         var player = new LevelClearer(play);
         Assert.True(player.Clear(), player.Log.ToString());
-        Assert.True(play.WaitUntil(() => play.Shown("LevelClearScreen"), 30f));
+        play.WaitUntil("the level-clear screen to show", () => play.Shown("LevelClearScreen"), 30f);
         play.Wait(1f);
         Assert.Equal(2, PlayerProfile.GetInt(ProfileKeys.UnlockedLevels));
 
@@ -197,7 +197,7 @@ public class LevelSelectionTests
         AppServices.UseAds(ads);
         play.Press("NextButton");
         Assert.Contains("Show()", ads.Shows);   // NEXT shows a plain video, as from any hunt
-        Assert.True(play.WaitUntil(() => play.Scene == MianMenuScene.Name, 3f));
+        play.WaitUntil("the hub menu to load", () => play.Scene == MianMenuScene.Name, 3f);
         play.Frames(2);
         Assert.True(play.Driver.IsShowing("LevelCard"));
         Assert.False(play.Driver.IsShowing("HubPanel"));
@@ -208,7 +208,7 @@ public class LevelSelectionTests
         // Leaving the scene and coming back opens it on its first panel.
         play.Press("LevelsBackButton");
         play.Press("HubBackButton");
-        Assert.True(play.WaitUntil(() => play.Scene == MainMenuScene.Name, 3f));
+        play.WaitUntil("the main menu to load", () => play.Scene == MainMenuScene.Name, 3f);
         Assert.Equal(0, PlayerProfile.GetInt(ProfileKeys.Panel));
     }
 

@@ -66,7 +66,7 @@ public class HuntButtonsTests
 
         Assert.Equal(panel, PlayerProfile.GetInt(ProfileKeys.Panel));
         Assert.True(hunt.Shown("LoadingScreen"));
-        Assert.True(hunt.Driver.StepUntil(() => SceneManager.GetActiveScene().name == GameplayControl.MainMenuScene, 30));
+        hunt.Driver.StepUntil("the main menu to load", () => SceneManager.GetActiveScene().name == GameplayControl.MainMenuScene, 30);
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public class HuntButtonsTests
         hunt.Driver.Press("PauseMainMenuButton");
 
         Assert.Equal(0, PlayerProfile.GetInt(ProfileKeys.Panel));
-        Assert.True(hunt.Driver.StepUntil(() => SceneManager.GetActiveScene().name == GameplayControl.MainMenuScene, 30));
+        hunt.Driver.StepUntil("the main menu to load", () => SceneManager.GetActiveScene().name == GameplayControl.MainMenuScene, 30);
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public class HuntButtonsTests
         hunt.Driver.StepSeconds(1f);
 
         hunt.Driver.Press("GameOverRestartButton");
-        Assert.True(hunt.Driver.StepUntil(() => !GameplayControl.gameOver, 30));
+        hunt.Driver.StepUntil("the hunt to be no longer over", () => !GameplayControl.gameOver, 30);
 
         Assert.Equal(HuntScene.Level1, SceneManager.GetActiveScene().name);
         Assert.True(Behaviour.FindObjectOfType<GameplayControl>()!.gameplayMenu!.gameObject.activeSelf);

@@ -128,7 +128,7 @@ public class LevelOutcomeTests
     {
         var hunt = HuntHarness.Start(l => { l.timedLevel = true; l.levelTime = 0.4f; }).Begin();
 
-        Assert.True(hunt.Driver.StepUntil(() => GameplayControl.gameOver, maxFrames: 60));
+        hunt.Driver.StepUntil("the game to be over", () => GameplayControl.gameOver, maxFrames: 60);
         Assert.Equal(0f, hunt.Level.levelTime);
         Assert.Equal("00:00", hunt.Level.levelTimeText!.text);
 

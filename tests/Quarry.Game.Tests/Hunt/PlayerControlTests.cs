@@ -176,15 +176,15 @@ public class PlayerControlTests
         ShotTarget target = hunt.TargetAhead(30f, "Head");
         hunt.Driver.TapKey(KeyCode.Space);
         Assert.Equal(["Head"], target.hits);
-        Assert.True(hunt.Driver.StepUntil(() => hunt.State == "Idle" && hunt.Gun.allowShoot, 600));
+        hunt.Driver.StepUntil("the gun to be idle and ready to fire", () => hunt.State == "Idle" && hunt.Gun.allowShoot, 600);
 
         hunt.Driver.PointerDown(new Vector2(640f, 360f), button: 1);
         hunt.Driver.Step();
         hunt.Driver.PointerUp(1);
         Assert.True(hunt.Gun.zooming);
-        Assert.True(hunt.Driver.StepUntil(() => hunt.State == "ZoomIdle", 600));
+        hunt.Driver.StepUntil("the gun to settle in the scope", () => hunt.State == "ZoomIdle", 600);
         hunt.Driver.Press("ZoomButton");
-        Assert.True(hunt.Driver.StepUntil(() => hunt.State == "Idle" && hunt.Gun.allowShoot, 600));
+        hunt.Driver.StepUntil("the gun to be back to idle and ready to fire", () => hunt.State == "Idle" && hunt.Gun.allowShoot, 600);
 
         hunt.Gun.angleY = 0f;
         hunt.Driver.Drag(new Vector2(400f, 400f), new Vector2(600f, 400f), 10);

@@ -133,17 +133,17 @@ public class LocationLevelTests
         LocationHarness h = Started("LocationForest", 102);
         GameManager first = h.Manager;
         for (int k = 0; k < 3; k++) h.Kill();
-        Assert.True(h.Driver.StepUntil(() => h.Showing("GameCompletePanel"), 200));
+        h.Driver.StepUntil("the game-complete panel to show", () => h.Showing("GameCompletePanel"), 200);
         h.Driver.Press("LocationNextButton");
         Assert.True(h.Showing("LoadinPanel"));
         Assert.Equal(103, h.Profile.GetInt(ProfileKeys.LevelIndex));
         var fills = new List<float>();
         Image bar = GameObject.Find("LoadingSlider")!.GetComponent<Image>()!;
-        Assert.True(h.Driver.StepUntil(() =>
+        h.Driver.StepUntil("the old location level gone and a new one loaded", () =>
         {
             if (bar.IsAlive()) fills.Add(bar.fillAmount);
             return !first.IsAlive() && GameManager.Instance != null;
-        }, 30));
+        }, 30);
         Assert.Contains(fills, f => f > 0f && f < 1f);
         Assert.Equal(fills.Order(), fills);
         Assert.Equal("LocationForest", h.Scene);
@@ -161,7 +161,7 @@ public class LocationLevelTests
         h.Driver.Press("LocationPauseButton");
         h.Driver.Press("LocationPauseRestartButton");
         GameManager first = h.Manager;
-        Assert.True(h.Driver.StepUntil(() => !first.IsAlive() && GameManager.Instance != null, 30));
+        h.Driver.StepUntil("the old location level gone and a new one loaded", () => !first.IsAlive() && GameManager.Instance != null, 30);
         Assert.Equal(302, h.Profile.GetInt(ProfileKeys.LevelIndex));
         Assert.Equal(0, h.Manager.BirdCounterVar);
         Assert.Equal(1f, Time.timeScale);
@@ -207,7 +207,7 @@ public class LocationLevelTests
     public void A_location_s_number_left_in_the_profile_never_brings_a_location_into_a_hunt(int stored)
     {
         LocationHarness h = LocationHarness.Start(Quarry.Game.Scenes.HuntLevelScenes.Environment, p => p.SetInt(ProfileKeys.LevelIndex, stored));
-        Assert.True(h.Driver.StepUntil(() => Behaviour.FindObjectOfType<GameplayControl>() != null, 30));
+        h.Driver.StepUntil("the hunt to load", () => Behaviour.FindObjectOfType<GameplayControl>() != null, 30);
         h.Driver.Step(2);
         Assert.Null(GameManager.Instance);
         Assert.Null(Behaviour.FindObjectOfType<LocationHunt>());
@@ -225,7 +225,7 @@ public class LocationLevelTests
         selector.PlayNext();
         Assert.True(h.Showing("LoadinPanel"));
         Assert.Equal(204, h.Profile.GetInt(ProfileKeys.LevelIndex));
-        Assert.True(h.Driver.StepUntil(() => !first.IsAlive() && GameManager.Instance != null, 30));
+        h.Driver.StepUntil("the old location level gone and a new one loaded", () => !first.IsAlive() && GameManager.Instance != null, 30);
         Assert.Equal("LocationJungle", h.Scene);
         Assert.Equal(5, h.Manager.NOofKills);
     }

@@ -242,7 +242,7 @@ public class CriminalScenesTests
             script.CriminalsToEscape = gang;
         });
         stage.Step();
-        script.CriminalEscape();
+        script.StartCoroutine(script.CriminalEscape());
         int[] shownAt = new int[3];
         for (int second = 1; second <= 20; second++)
         {
@@ -256,7 +256,7 @@ public class CriminalScenesTests
         CriminalScene2 empty = null!;
         MissionStage bare = Start(() => empty = new GameObject("Scene").AddComponent<CriminalScene2>());
         bare.Step();
-        empty.CriminalEscape();
+        empty.StartCoroutine(empty.CriminalEscape());
         bare.StepSeconds(12f);
         Assert.Equal(0, empty.noOfEscape);
     }

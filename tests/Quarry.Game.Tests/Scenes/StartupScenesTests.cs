@@ -24,13 +24,13 @@ public class StartupScenesTests
         Assert.Equal(StartupScenes.Splash, Scene());
         driver.StepSeconds(SplashScene.Seconds - 0.1f);
         Assert.Equal(StartupScenes.Splash, Scene());
-        Assert.True(driver.StepUntil(() => Scene() == StartupScenes.FeatureGraphic, 20));
+        driver.StepUntil("the feature graphic to show", () => Scene() == StartupScenes.FeatureGraphic, 20);
         driver.Step();
         Assert.Equal(0, PlayerProfile.GetInt(ProfileKeys.Panel, -1));
 
         driver.StepSeconds(FeatureGraphicScript.Seconds - 0.1f);
         Assert.Equal(StartupScenes.FeatureGraphic, Scene());
-        Assert.True(driver.StepUntil(() => Scene() == MainMenuScene.Name, 20));
+        driver.StepUntil("the main menu to load", () => Scene() == MainMenuScene.Name, 20);
         // The splash made the run's ad objects and frame counter; they came all the way.
         Assert.Single(Behaviour.FindObjectsOfType<AdManager>());
         Assert.Single(Behaviour.FindObjectsOfType<FPSDisplay>());

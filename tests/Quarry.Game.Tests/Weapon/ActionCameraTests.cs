@@ -26,7 +26,7 @@ public class ActionCameraTests
         // The launch holds for 0.2 scaled seconds (four real ones), then the ramp reaches 7 in two frames.
         hunt.Driver.StepSeconds(3.5f);
         Assert.Equal(0.05f, Time.timeScale, 5);
-        Assert.True(hunt.Driver.StepUntil(() => film.startLerp, 60));
+        hunt.Driver.StepUntil("the action camera to start moving", () => film.startLerp, 60);
         var ramp = new List<float>();
         while (ramp.Count < 3 && film.state < 2)
         {
@@ -41,13 +41,13 @@ public class ActionCameraTests
         else Assert.Equal(1, film.state);   // the second flight holds the ramp where it got to
         Assert.Equal(Time.timeScale * 0.02f, Time.fixedDeltaTime, 5);
 
-        Assert.True(hunt.Driver.StepUntil(() => film.state == 2, 3000));
+        hunt.Driver.StepUntil("the action camera to reach state 2", () => film.state == 2, 3000);
         Assert.Equal(0.175f, Time.timeScale, 5);
         Assert.Equal(0.175f * 0.02f, Time.fixedDeltaTime, 6);
         Assert.Null(film.myCamera!.transform.parent);
         Assert.Empty(target.hits);
 
-        Assert.True(hunt.Driver.StepUntil(() => film.state == 3 && film.assignState3Values, 3000));
+        hunt.Driver.StepUntil("the action camera to reach state 3 with its values set", () => film.state == 3 && film.assignState3Values, 3000);
         Assert.Equal(0.75f, Time.timeScale, 5);
         Assert.Equal(0.175f * 0.02f, Time.fixedDeltaTime, 6);  // the approach's step stays
         Assert.Equal(["Neck"], target.hits);

@@ -29,7 +29,7 @@ public class GunFireTests
             seen.Add(int.Parse(hunt.Driver.TextOf("MagazineText")));
             if (hunt.Gun.magazine == hunt.Gun.magazineSize && seen[^1] == hunt.Gun.magazineSize && hunt.Gun.anim!.GetBool("Reload"))
                 reloaded = true;
-            Assert.True(hunt.Driver.StepUntil(() => hunt.Gun.allowShoot && hunt.State == "Idle", 600));
+            hunt.Driver.StepUntil("the gun to be idle and ready to fire", () => hunt.Gun.allowShoot && hunt.State == "Idle", 600);
         }
         Assert.Equal(magazineStat > 0 ? magazineStat : 1, start);
         Assert.Equal(shown, seen);

@@ -55,10 +55,10 @@ public class HuntFlowTests
 
         hunt.Driver.Press("FireButton");
         Assert.True(GameplayControl.actionCam);
-        Assert.True(hunt.Driver.StepUntil(() => deer.hits == 1, 4000));
+        hunt.Driver.StepUntil("the bullet to hit the deer", () => deer.hits == 1, 4000);
         Assert.Equal(1, hunt.Hunt.Level.lungShotsCurrent);
         Assert.True(GameplayControl.levelClear);
-        Assert.True(hunt.Driver.StepUntil(() => hunt.Hunt.Shown("LevelClearScreen"), 4000));
+        hunt.Driver.StepUntil("the level-clear screen to show", () => hunt.Hunt.Shown("LevelClearScreen"), 4000);
         Assert.Equal(1, deer.hits);
     }
 
@@ -143,7 +143,7 @@ public class RealCreatureShotTests
         Assert.True(deer.motionStopped);            // the last shot freezes the creatures
         Assert.Equal(0, hunt.Hunt.Level.headShotsCurrent);
 
-        Assert.True(hunt.Driver.StepUntil(() => GameplayControl.levelClear, 4000));
+        hunt.Driver.StepUntil("the level to be cleared", () => GameplayControl.levelClear, 4000);
         Assert.Equal(1, hunt.Hunt.Level.headShotsCurrent);
         Assert.Equal(1, hunt.Hunt.Level.animalsCurrent);
     }

@@ -33,7 +33,7 @@ public class ZoomTests
         Assert.Equal(35f, hunt.Gun.mainCamera.fieldOfView, 3);
 
         hunt.Driver.Press("ZoomButton");
-        Assert.True(hunt.Driver.StepUntil(() => hunt.State == "Idle" && hunt.Gun.allowShoot, 600));
+        hunt.Driver.StepUntil("the gun to be idle and ready to fire", () => hunt.State == "Idle" && hunt.Gun.allowShoot, 600);
         Assert.False(hunt.Player.scope.activeSelf);
         Assert.Equal(60f, hunt.Gun.mainCamera.fieldOfView);
         Assert.Equal(0f, ZoomSlider.zoomValue);
@@ -48,7 +48,7 @@ public class ZoomTests
     {
         var hunt = WeaponHunt.Start(profile: p => p.SetInt("Magazine", 0));  // one round: every shot reloads
         hunt.Driver.Press("FireButton");
-        Assert.True(hunt.Driver.StepUntil(() => hunt.State == state, 600));
+        hunt.Driver.StepUntil($"the gun to reach {state}", () => hunt.State == state, 600);
 
         hunt.Gun.ToggleZoom();
 
@@ -63,9 +63,9 @@ public class ZoomTests
         hunt.ZoomIn();
         hunt.Driver.Press("FireButton");
         Assert.True(hunt.Gun.wasZoomed);
-        Assert.True(hunt.Driver.StepUntil(() => hunt.State == "Reload", 600));
+        hunt.Driver.StepUntil("the gun to reload", () => hunt.State == "Reload", 600);
         Assert.False(hunt.Player.scope!.activeSelf);
-        Assert.True(hunt.Driver.StepUntil(() => hunt.State == "ZoomIdle" && hunt.Gun.allowShoot, 900));
+        hunt.Driver.StepUntil("the gun to settle in the scope, ready to fire", () => hunt.State == "ZoomIdle" && hunt.Gun.allowShoot, 900);
         Assert.False(hunt.Gun.wasZoomed);
         Assert.True(hunt.Player.scope.activeSelf);
     }

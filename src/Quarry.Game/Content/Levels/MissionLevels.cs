@@ -83,22 +83,14 @@ public static class MissionLevels
 
     static void Pickup(MissionKit k)
     {
-        GameObject van = k.OnRoad(VehicleModels.Van(Color.Hex("#2d3138")), Village.RoadFrom, -1.4f, eastward: true);
-        GameObject stop = k.RoadPoint("VanStop", -3f, -1.4f);
-        Vector2 vanAt = new(-3f, Village.RoadZ - 1.4f);
+        (GameObject van, GameObject stop, Vector2 vanAt) = Van(k, "#2d3138", Village.RoadFrom, -3f, eastward: true);
         AnimalAI thug = k.Criminal(MissionPeople.Criminal(MissionPeople.Thug, Deed.PickUp), "Criminal", vanAt + new Vector2(0f, 1.6f), 0f,
             [vanAt + new Vector2(1f, 4f), new(1f, 13.2f), vanAt], FleeLeft);
         GameObject body = Lying(k, MissionPeople.Victim, new Vector2(1.4f, 14.4f), 80f);
 
-        CriminalScene1 scene = k.Script<CriminalScene1>("CriminalScene1");
-        scene.VehicleSpeed = 7f;
-        scene.Criminal = thug.gameObject;
-        scene.CriminalVehicle = van.transform;
-        scene.CriminalVehivleTargetPoint = stop;
+        CriminalScene1 scene = VanScene(k, van, stop, thug, speed: 7f);
         scene.KilledOnfloor = body;
         scene.KilledPicked = MissionPeople.Carried(MissionPeople.Victim, thug.gameObject);
-        thug.GetComponentInChildren<AnimalAnimationEvents>(true)!.Scene1 = scene;
-        k.Cue.At(0.5f, scene.StartScene);
         k.LossMessage("He got away with the body.", () => scene.IsKilledPick);
 
         // His sister waits by the house; once the village is safe she walks home.
@@ -108,6 +100,29 @@ public static class MissionLevels
         run.GirlToWalkAway = girl.gameObject;
         k.Bystanders((Shelter + new Vector2(-0.8f, 0.5f), 180f), (new Vector2(22f, 8f), 230f));
         k.Opening(new Vector2(0f, 8f));
+    }
+
+    const float VanLane = -1.4f;
+
+    /// <summary>A van set on the road at <paramref name="fromX"/>, the point it stops at, and where beside it its driver gets out.</summary>
+    static (GameObject Van, GameObject Stop, Vector2 StopAt) Van(MissionKit k, string paint, float fromX, float stopX, bool eastward)
+    {
+        GameObject van = k.OnRoad(VehicleModels.Van(Color.Hex(paint)), fromX, VanLane, eastward);
+        GameObject stop = k.RoadPoint("VanStop", stopX, VanLane);
+        return (van, stop, new Vector2(stopX, Village.RoadZ + VanLane));
+    }
+
+    /// <summary>The drive-up scene for a van: it brings <paramref name="criminal"/>, whose clip times the scene's beats; it starts as the level opens.</summary>
+    static CriminalScene1 VanScene(MissionKit k, GameObject van, GameObject stop, AnimalAI criminal, float speed)
+    {
+        CriminalScene1 scene = k.Script<CriminalScene1>("CriminalScene1");
+        scene.VehicleSpeed = speed;
+        scene.Criminal = criminal.gameObject;
+        scene.CriminalVehicle = van.transform;
+        scene.CriminalVehivleTargetPoint = stop;
+        criminal.GetComponentInChildren<AnimalAnimationEvents>(true)!.Scene1 = scene;
+        k.Cue.At(0.5f, scene.StartScene);
+        return scene;
     }
 
     static GameObject Lying(MissionKit k, PersonLook look, Vector2 at, float yaw)
@@ -121,31 +136,21 @@ public static class MissionLevels
 
     static void HandOver(MissionKit k)
     {
-        GameObject van = k.OnRoad(VehicleModels.Van(Color.Hex("#6e7b52")), Village.RoadTo, -1.4f, eastward: false);
-        GameObject stop = k.RoadPoint("VanStop", 12f, -1.4f);
-        Vector2 vanAt = new(12f, Village.RoadZ - 1.4f);
+        (GameObject van, GameObject stop, Vector2 vanAt) = Van(k, "#6e7b52", Village.RoadTo, 12f, eastward: false);
         AnimalAI courier = k.Criminal(MissionPeople.Criminal(MissionPeople.Thug, Deed.PickUp, Deed.HandOver), "Courier", vanAt + new Vector2(0f, 1.6f), 0f,
             [vanAt + new Vector2(-1f, 4f), new(5f, 15.2f), new(-2.2f, 12.5f), vanAt], FleeRight);
         AnimalAI buyer = k.Criminal(MissionPeople.Lookout(MissionPeople.Gunman, armed: false), "Buyer", new Vector2(-3.5f, 12.5f), 90f,
             [new(-3.5f, 12.5f)], FleeLeft);
 
         GameObject crate = Crate(k.At(new Vector2(5.6f, 16.3f)));
-        GameObject carried = Crate(Vector3.Zero);
-        carried.transform.SetParent(courier.transform.Find("Model/" + Person.Body)!, false);
-        carried.transform.localPosition = new Vector3(0.05f, 0.78f, 0.05f);
+        GameObject carried = CarriedCrate(courier);
 
-        CriminalScene1 scene = k.Script<CriminalScene1>("CriminalScene1");
-        scene.VehicleSpeed = 8f;
-        scene.Criminal = courier.gameObject;
-        scene.CriminalVehicle = van.transform;
-        scene.CriminalVehivleTargetPoint = stop;
+        CriminalScene1 scene = VanScene(k, van, stop, courier, speed: 8f);
         scene.KilledOnfloor = crate;
         scene.KilledPicked = carried;
         scene.BagTransfer = Bag(buyer.gameObject, Person.ArmR);
         scene.BagRecieve = Bag(courier.gameObject, Person.ArmR);
         scene.BagRecieve.SetActive(false);
-        courier.GetComponentInChildren<AnimalAnimationEvents>(true)!.Scene1 = scene;
-        k.Cue.At(0.5f, scene.StartScene);
         k.LossMessage("The deal was done and the van got away.", () => scene.IsKilledPick);
         k.LossMessage("They got away.", k.AllGone);
 
@@ -164,6 +169,15 @@ public static class MissionLevels
             new Shapes().Box(Vector3.Zero, new Vector3(0.6f, 0.44f, 0.44f), Color.Hex("#a8834f")).Box(new Vector3(0f, 0f, 0f), new Vector3(0.62f, 0.06f, 0.46f), Color.Hex("#6b5230")).Build("package"),
             VehicleModels.Paint);
         return go;
+    }
+
+    /// <summary>A package held against <paramref name="carrier"/>'s chest, shown once he has picked it up.</summary>
+    static GameObject CarriedCrate(AnimalAI carrier)
+    {
+        GameObject carried = Crate(Vector3.Zero);
+        carried.transform.SetParent(carrier.transform.Find("Model/" + Person.Body)!, false);
+        carried.transform.localPosition = new Vector3(0.05f, 0.78f, 0.05f);
+        return carried;
     }
 
     static GameObject Bag(GameObject holder, string arm)
@@ -220,7 +234,7 @@ public static class MissionLevels
         CriminalScene2 scene = k.Script<CriminalScene2>("CriminalScene2");
         scene.CriminalsToEscape = prisoners;
         scene.Time = 18;
-        k.Cue.At(0f, scene.CriminalEscape).At(0f, scene.TimeCountDown);
+        k.Cue.At(0f, () => scene.StartCoroutine(scene.CriminalEscape())).At(0f, scene.TimeCountDown);
         k.LossMessage("The prisoners got away.", k.AllGone);
 
         // They have the guard's rifle: left too long, they find the stand.
@@ -238,9 +252,7 @@ public static class MissionLevels
 
     static void Kidnapping(MissionKit k)
     {
-        GameObject bike = k.OnRoad(VehicleModels.Motorbike(Color.Hex("#b0242a")), Village.RoadTo, -1.2f, eastward: false);
-        GameObject rider = Rider(bike);
-        Vector2 stopAt = new(6f, Village.RoadZ - 1.2f);
+        (GameObject bike, GameObject rider, Vector2 stopAt) = Bike(k, "#b0242a", Village.RoadTo, 6f, eastward: false);
         AnimalAI kidnapper = k.Criminal(MissionPeople.Criminal(MissionPeople.Thug, Deed.Kidnap), "Kidnapper", stopAt + new Vector2(0.8f, 0.9f), 0f,
             [new(4.5f, 8f), new(2.3f, 15.2f), stopAt + new Vector2(0f, 0.4f)], FleeRight, shown: false);
         GameObject child = MissionPeople.Figure(MissionPeople.Child, lying: false);
@@ -248,24 +260,43 @@ public static class MissionLevels
         GameObject carried = MissionPeople.Carried(MissionPeople.Child, kidnapper.gameObject);
         carried.AddComponent<StandWhenReleased>();
 
-        CriminalScene3 scene = k.Script<CriminalScene3>("CriminalScene3");
-        scene.VehicleSpeed = 7f;
-        scene.IsWalk = true;
+        CriminalScene3 scene = BikeScene(k, bike, rider, stopAt, Village.RoadFrom, kidnapper, speed: 7f);
         scene.IsRotate = true;
         scene.isKindnapscene = true;
-        scene.Criminal = kidnapper.gameObject;
-        scene.DummyCriminal = rider;
-        scene.CriminalVehicle = bike.transform;
-        scene.CriminalVehivleTargetPoint = k.RoadPoint("BikeStop", stopAt.X, -1.2f);
         scene.KilledOnfloor = child;
         scene.KilledPicked = carried;
-        scene.Lastpoint = k.Point("Lastpoint", stopAt + new Vector2(0f, 0.4f));
-        scene.BikeEndPoint = k.RoadPoint("BikeEnd", Village.RoadFrom, -1.2f);
-        kidnapper.GetComponentInChildren<AnimalAnimationEvents>(true)!.Scene3 = scene;
-        k.Cue.At(0.5f, scene.StartScene);
         k.LossMessage("The kidnapper rode off with the child.", () => scene.IsKilledPick);
         k.Bystanders((Shelter, 180f), (new Vector2(-18f, 8f), 150f));
         k.Opening(new Vector2(4f, 10f));
+    }
+
+    const float BikeLane = -1.2f;
+
+    /// <summary>A motorbike set on the road at <paramref name="fromX"/> with its rider astride, and where it stops.</summary>
+    static (GameObject Bike, GameObject Rider, Vector2 StopAt) Bike(MissionKit k, string paint, float fromX, float stopX, bool eastward)
+    {
+        GameObject bike = k.OnRoad(VehicleModels.Motorbike(Color.Hex(paint)), fromX, BikeLane, eastward);
+        return (bike, Rider(bike), new Vector2(stopX, Village.RoadZ + BikeLane));
+    }
+
+    /// <summary>
+    /// The ride-in scene for a bike: it brings <paramref name="criminal"/>, who walks off, and rides
+    /// away toward <paramref name="endX"/> once he is back at the stop with what he came for.
+    /// </summary>
+    static CriminalScene3 BikeScene(MissionKit k, GameObject bike, GameObject rider, Vector2 stopAt, float endX, AnimalAI criminal, float speed)
+    {
+        CriminalScene3 scene = k.Script<CriminalScene3>("CriminalScene3");
+        scene.VehicleSpeed = speed;
+        scene.IsWalk = true;
+        scene.Criminal = criminal.gameObject;
+        scene.DummyCriminal = rider;
+        scene.CriminalVehicle = bike.transform;
+        scene.CriminalVehivleTargetPoint = k.RoadPoint("BikeStop", stopAt.X, BikeLane);
+        scene.Lastpoint = k.Point("Lastpoint", stopAt + new Vector2(0f, 0.4f));
+        scene.BikeEndPoint = k.RoadPoint("BikeEnd", endX, BikeLane);
+        criminal.GetComponentInChildren<AnimalAnimationEvents>(true)!.Scene3 = scene;
+        k.Cue.At(0.5f, scene.StartScene);
+        return scene;
     }
 
     /// <summary>The rider shown on the bike while it drives: a criminal astride it, under a holder the scene swaps in and out.</summary>
@@ -289,31 +320,17 @@ public static class MissionLevels
 
     static void Courier(MissionKit k)
     {
-        GameObject bike = k.OnRoad(VehicleModels.Motorbike(Color.Hex("#1f3f7a")), Village.RoadFrom, -1.2f, eastward: true);
-        GameObject rider = Rider(bike);
-        Vector2 stopAt = new(-7f, Village.RoadZ - 1.2f);
+        (GameObject bike, GameObject rider, Vector2 stopAt) = Bike(k, "#1f3f7a", Village.RoadFrom, -7f, eastward: true);
         AnimalAI courier = k.Criminal(MissionPeople.Criminal(MissionPeople.Gunman, Deed.Kidnap), "Courier", stopAt + new Vector2(-0.8f, 0.9f), 0f,
             [new(-9f, 7f), new(-13.6f, 9.6f), stopAt + new Vector2(0f, 0.4f)],
             [stopAt + new Vector2(1f, 2.5f), stopAt + new Vector2(6f, -0.6f)], shown: false);
         GameObject briefcase = Crate(k.At(new Vector2(-13.8f, 10.4f)));
-        GameObject carried = Crate(Vector3.Zero);
-        carried.transform.SetParent(courier.transform.Find("Model/" + Person.Body)!, false);
-        carried.transform.localPosition = new Vector3(0.05f, 0.78f, 0.05f);
+        GameObject carried = CarriedCrate(courier);
 
-        CriminalScene3 scene = k.Script<CriminalScene3>("CriminalScene3");
-        scene.VehicleSpeed = 8f;
-        scene.IsWalk = true;
+        CriminalScene3 scene = BikeScene(k, bike, rider, stopAt, Village.RoadTo, courier, speed: 8f);
         scene.IsRun = true;
-        scene.Criminal = courier.gameObject;
-        scene.DummyCriminal = rider;
-        scene.CriminalVehicle = bike.transform;
-        scene.CriminalVehivleTargetPoint = k.RoadPoint("BikeStop", stopAt.X, -1.2f);
         scene.KilledOnfloor = briefcase;
         scene.KilledPicked = carried;
-        scene.Lastpoint = k.Point("Lastpoint", stopAt + new Vector2(0f, 0.4f));
-        scene.BikeEndPoint = k.RoadPoint("BikeEnd", Village.RoadTo, -1.2f);
-        courier.GetComponentInChildren<AnimalAnimationEvents>(true)!.Scene3 = scene;
-        k.Cue.At(0.5f, scene.StartScene);
         k.LossMessage("The courier rode off with the case.", () => scene.IsKilledPick);
         k.Bystanders((Shelter, 180f), (new Vector2(20f, 8f), 200f), (new Vector2(-24f, -5f), 60f));
         k.Opening(new Vector2(-10f, 8f));
@@ -364,18 +381,10 @@ public static class MissionLevels
 
     static void Shooters(MissionKit k)
     {
-        GameObject van = k.OnRoad(VehicleModels.Van(Color.Hex("#3a3f48")), Village.RoadFrom, -1.4f, eastward: true);
-        GameObject stop = k.RoadPoint("VanStop", -8f, -1.4f);
-        Vector2 vanAt = new(-8f, Village.RoadZ - 1.4f);
+        (GameObject van, GameObject stop, Vector2 vanAt) = Van(k, "#3a3f48", Village.RoadFrom, -8f, eastward: true);
         AnimalAI gunman = k.Criminal(MissionPeople.Armed(MissionPeople.Gunman, Deed.TakeAim), "Gunman", vanAt + new Vector2(0f, 1.6f), 0f,
             [vanAt + new Vector2(0f, 3f), new(-6.5f, 9.4f)], [], shown: true);
-        CriminalScene1 scene = k.Script<CriminalScene1>("CriminalScene1");
-        scene.VehicleSpeed = 8f;
-        scene.Criminal = gunman.gameObject;
-        scene.CriminalVehicle = van.transform;
-        scene.CriminalVehivleTargetPoint = stop;
-        gunman.GetComponentInChildren<AnimalAnimationEvents>(true)!.Scene1 = scene;
-        k.Cue.At(0.5f, scene.StartScene);
+        VanScene(k, van, stop, gunman, speed: 8f);
         // Caught on his way by the first shot, he stops and takes aim where he is.
         k.Cue.When(() => AnimalAI.run && gunman.enabled && gunman.gameObject.activeSelf && !gunman.dead, () =>
         {

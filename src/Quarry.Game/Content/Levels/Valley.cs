@@ -29,7 +29,7 @@ public static class Valley
         RenderSettings.ambientLight = new Color(0.58f, 0.64f, 0.74f);
         RenderSettings.ambientIntensity = 0.9f;
         // The player's choice from the pause screen holds for every hunt after it.
-        QualitySettings.shadows = PlayerProfile.GetInt(ProfileKeys.Shadows, 1) == 1;
+        QualitySettings.shadows = Settings.GameSettings.Shadows;
         QualitySettings.shadowDistance = 90f;
 
         var root = new GameObject(rootName);

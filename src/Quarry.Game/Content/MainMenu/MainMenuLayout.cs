@@ -115,11 +115,7 @@ public static class MainMenuLayout
         Label(badge.transform, "Symbol", "⚡", 20, Centre, 0f, 0f, 34f, 34f, TextAnchor.MiddleCenter, Palette.AmberText, bold: true);
         Image track = UiFactory.CreateImage("EnergyTrack", energy.transform, new(100f, 14f), new Color(1f, 1f, 1f, 0.12f), 7f);
         track.rectTransform.Place(Left, 48f, 0f, 100f, 14f);
-        Image fill = UiFactory.CreateImage("EnergyBar", track.transform, new(100f, 14f), Palette.Energy, 7f);
-        fill.rectTransform.Stretch();
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
-        main.energyBars.Add(fill);
+        main.energyBars.Add(BarFill(track.transform, "EnergyBar", Palette.Energy, 7f));
         main.energyTexts.Add(Label(energy.transform, "EnergyText", "10/10", 18, Right, -12f, 0f, 66f, 40f, TextAnchor.MiddleRight, bold: true));
         Caption(bar, "ENERGY", TopRight, -24f, -66f, 226f);
         m.Notifications.energyRefillTimer.Add(RefillCountdown(bar, "BarRefillCountdown", TopRight, -24f, -88f, 226f));

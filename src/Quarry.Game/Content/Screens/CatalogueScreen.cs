@@ -124,10 +124,7 @@ public static class CatalogueScreen
             Image track = UiFactory.CreateImage(name + "Bar", stats.transform, new Vector2(250f, 12f), Palette.Muted, 6f);
             track.rectTransform.Place(TopLeft, 22f, y - 44f, 250f, 12f);
             track.rectTransform.pivot = new Vector2(0f, 1f);
-            Image fill = UiFactory.CreateImage("Fill", track.transform, Vector2.Zero, Palette.Amber, 6f);
-            fill.rectTransform.Stretch();
-            fill.type = Image.Type.Filled;
-            fill.fillMethod = Image.FillMethod.Horizontal;
+            Image fill = BarFill(track.transform, "Fill", Palette.Amber, 6f);
 
             Button up = Button(stats.transform, $"Upgrade{button}Button", "", TopRight, -18f, y + 2f, 112f, 62f, () => screen.UpGrateGun(button), fontSize: 18);
             up.GetComponent<RectTransform>()!.pivot = new Vector2(1f, 1f);

@@ -140,10 +140,7 @@ public static class LocationScreens
         Label(t, "LoadingTitle", "LOADING", 40, Centre, 0f, 50f, 600f, 60f, bold: true);
         Image track = UiFactory.CreateImage("LoadingTrack", t, new Vector2(480f, 18f), Palette.Muted, 9f);
         track.rectTransform.Place(Centre, 0f, -20f, 480f, 18f);
-        Image bar = UiFactory.CreateImage("LoadingSlider", track.transform, new Vector2(480f, 18f), Palette.Amber, 9f);
-        bar.rectTransform.Stretch();
-        bar.type = Image.Type.Filled;
-        bar.fillMethod = Image.FillMethod.Horizontal;
+        Image bar = BarFill(track.transform, "LoadingSlider", Palette.Amber, 9f);
         bar.fillAmount = 0f;
         return (panel, bar);
     }

@@ -51,7 +51,7 @@ public sealed class PredatorWarning : Behaviour
     {
         AnimalAI? best = null;
         float nearest = float.MaxValue;
-        foreach (AnimalAI a in FindObjectsOfType<AnimalAI>())
+        foreach (AnimalAI a in AnimalAI.FindAll())
         {
             if (!a.Attacker || a.dead || !(a.running || a.attackMode)) continue;
             float d = Vector3.Distance(a.transform.position, GunControlPosition);

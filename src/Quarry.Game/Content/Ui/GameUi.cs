@@ -115,6 +115,16 @@ public static class GameUi
         amount.horizontalOverflow = HorizontalWrapMode.Overflow;
         return amount;
     }
+
+    /// <summary>The fill of a bar: it covers <paramref name="track"/> and fills it from the left by its fillAmount.</summary>
+    public static Image BarFill(Transform track, string name, Color color, float radius)
+    {
+        Image fill = UiFactory.CreateImage(name, track, Vector2.Zero, color, radius);
+        fill.rectTransform.Stretch();
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        return fill;
+    }
 }
 
 /// <summary>A control that acts while it is held: one call when pressed, another when let go.</summary>
