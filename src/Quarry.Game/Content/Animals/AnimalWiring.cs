@@ -11,7 +11,7 @@ namespace Quarry.Game.Content.Animals;
 /// <summary>How one species behaves in a hunt: its toughness, pace, temper and voice.</summary>
 public sealed class AnimalTuning
 {
-    /// <summary>Its row of <see cref="SpeciesBalance"/>: health and what each zone takes.</summary>
+    /// <summary>Its row of <see cref="AnimalBalance"/>: health and what each zone takes.</summary>
     public required SpeciesToughness Toughness { get; init; }
     public float WalkSpeed { get; init; } = 1f;
     public float RunSpeed { get; init; } = 3f;

@@ -87,7 +87,7 @@ public static class Bear
 
     public static AnimalTuning Tuning { get; } = new()
     {
-        Toughness = SpeciesBalance.Of("Bear"),
+        Toughness = AnimalBalance.Of("Bear"),
         WalkSpeed = 1f,
         RunSpeed = 5.5f,
         Attacker = true,

@@ -85,7 +85,7 @@ public static class Boar
 
     public static AnimalTuning Tuning { get; } = new()
     {
-        Toughness = SpeciesBalance.Of("Boar"),
+        Toughness = AnimalBalance.Of("Boar"),
         WalkSpeed = 1f,
         RunSpeed = 4.5f,
         AgentRadius = 0.45f,

@@ -87,7 +87,7 @@ public static class Crocodile
 
     public static AnimalTuning Tuning { get; } = new()
     {
-        Toughness = SpeciesBalance.Of("Crocodile"),
+        Toughness = AnimalBalance.Of("Crocodile"),
         WalkSpeed = 0.8f,
         RunSpeed = 3f,
         Crocodile = true,

@@ -13,7 +13,7 @@ public static class HuntAnimals
 {
     public static AnimalTuning DeerTuning { get; } = new()
     {
-        Toughness = SpeciesBalance.Of("Deer"),
+        Toughness = AnimalBalance.Of("Deer"),
         WalkSpeed = 1.1f,
         RunSpeed = 6f,
         AgentRadius = 0.45f,

@@ -107,7 +107,7 @@ public static class Person
     public static AnimalTuning Tuning { get; } = new()
     {
         Role = HitZones.Innocent,
-        Toughness = SpeciesBalance.Of("Person"),
+        Toughness = AnimalBalance.Of("Person"),
         WalkSpeed = 1.2f,
         RunSpeed = 4f,
         AgentRadius = 0.35f,

@@ -85,7 +85,7 @@ public static class Wolf
 
     public static AnimalTuning Tuning { get; } = new()
     {
-        Toughness = SpeciesBalance.Of("Wolf"),
+        Toughness = AnimalBalance.Of("Wolf"),
         WalkSpeed = 1.3f,
         RunSpeed = 7f,
         Attacker = true,

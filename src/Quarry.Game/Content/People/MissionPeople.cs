@@ -38,7 +38,7 @@ public static class MissionPeople
     /// <summary>A criminal's toughness: one shot from the plainest rifle in any vital zone drops him.</summary>
     public static AnimalTuning CriminalTuning { get; } = new()
     {
-        Toughness = SpeciesBalance.Of("Criminal"),
+        Toughness = AnimalBalance.Of("Criminal"),
         WalkSpeed = 1.4f,
         RunSpeed = 3.6f,
         AgentRadius = 0.35f,
@@ -49,7 +49,7 @@ public static class MissionPeople
     static readonly AnimalTuning InnocentTuning = new()
     {
         Role = HitZones.Innocent,
-        Toughness = SpeciesBalance.Of("Person"),
+        Toughness = AnimalBalance.Of("Person"),
         WalkSpeed = 1.1f,
         RunSpeed = 4f,
         AgentRadius = 0.35f,

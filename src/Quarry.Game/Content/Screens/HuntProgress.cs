@@ -13,10 +13,21 @@ public sealed class HuntProgress : LevelCardText
     public Text? shotsText, clockText;
     public Func<bool>? scopeUp;
 
+    /// <summary>What the card shows: it is rebuilt only when one of these changes (the clock by the whole second).</summary>
+    readonly record struct Shown(int Kills, int Needed, int Head, int HeadNeeded, int Neck, int NeckNeeded,
+        int Lung, int LungNeeded, int Body, int BodyNeeded, int Second);
+
+    Shown? _shown;
+
     protected override void Update()
     {
         if (_level == null || _text == null) return;
         GameplayControl l = _level;
+        bool showClock = l.timedLevel && (scopeUp?.Invoke() ?? false);
+        var now = new Shown(l.animalsCurrent, l.NoOfKills, l.headShotsCurrent, l.headShots, l.neckShotsCurrent, l.neckShots,
+            l.lungShotsCurrent, l.lungShots, l.bodyShotsCurrent, l.bodyShots, showClock ? (int)MathF.Floor(l.levelTime) : -1);
+        if (now == _shown) return;
+        _shown = now;
         Set(_text, "KILLS  " + Count(l.animalsCurrent, l.NoOfKills));
         var shots = new List<string>(4);
         Need(shots, "HEAD", l.headShotsCurrent, l.headShots);
@@ -24,7 +35,7 @@ public sealed class HuntProgress : LevelCardText
         Need(shots, "LUNG", l.lungShotsCurrent, l.lungShots);
         Need(shots, "BODY", l.bodyShotsCurrent, l.bodyShots);
         Set(shotsText, string.Join("   ", shots));
-        string clock = l.timedLevel && (scopeUp?.Invoke() ?? false) ? "TIME  " + GameplayControl.FormatClock(l.levelTime) : "";
+        string clock = showClock ? "TIME  " + GameplayControl.FormatClock(l.levelTime) : "";
         Set(clockText, clock);
         Fit(shots.Count > 0, clock.Length > 0);
     }

@@ -27,6 +27,7 @@ public sealed class PredatorWarning : Behaviour
     public PlayerControl? player;
     public RectTransform? marker, arrow;
     public Text? label;
+    AnimalAI? _labelled;
     public AudioSource? voice;
     public AudioClip? growl;
 
@@ -102,10 +103,11 @@ public sealed class PredatorWarning : Behaviour
             arrow.anchoredPosition = pointing * 48f;
             arrow.transform.localEulerAngles = new Vector3(0f, 0f, MathF.Atan2(pointing.Y, pointing.X) * Mathf.Rad2Deg);
         }
-        if (label != null)
+        if (label != null && animal != _labelled)
         {
-            string species = animal.name.Split(' ')[0].ToUpperInvariant();
-            if (label.text != species) label.text = species;
+            // The name is worked out once per predator, not every frame it is marked.
+            _labelled = animal;
+            label.text = animal.name.Split(' ')[0].ToUpperInvariant();
         }
     }
 }

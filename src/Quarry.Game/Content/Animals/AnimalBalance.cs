@@ -2,14 +2,14 @@ namespace Quarry.Game.Content.Animals;
 
 /// <summary>
 /// How much one species takes, tuned against the rifle a player starts with (damage
-/// <see cref="SpeciesBalance.StartingDamage"/>): the head, neck and lungs kill with one hit,
+/// <see cref="AnimalBalance.StartingDamage"/>): the head, neck and lungs kill with one hit,
 /// the body takes two or three. Head and body hits do the weapon's damage, the head's scaled by
 /// <see cref="HeadShotScale"/>; neck and lung hits do their fixed damage.
 /// </summary>
 public sealed record SpeciesToughness(string Species, float Health, float NeckDamage, float LungDamage, float HeadShotScale);
 
 /// <summary>The species' toughness, one row each; the species' tunings read their row.</summary>
-public static class SpeciesBalance
+public static class AnimalBalance
 {
     /// <summary>The hunting rifle's damage before any upgrade.</summary>
     public const float StartingDamage = 30f;
