@@ -120,6 +120,14 @@ sealed class HuntPlay
 
     public void Screenshot(string file) => _script.AppendLine("screenshot " + file);
 
+    /// <summary>Moves the game's clock on, as the script step does.</summary>
+    public void Clock(float seconds)
+    {
+        _script.AppendLine(string.Create(CultureInfo.InvariantCulture, $"clock {seconds}"));
+        InputScriptRunner.AdvanceClock(seconds);
+        Driver.Step();
+    }
+
     /// <summary>A drag in reference pixels (1280 × 720, top left, y down), as a script writes it.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames)
     {

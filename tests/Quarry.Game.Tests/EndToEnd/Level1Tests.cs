@@ -22,7 +22,8 @@ public class Level1Tests
     [Fact]
     public void A_long_shot_from_the_stand_runs_bullet_time_kills_on_impact_and_pays_the_rewards()
     {
-        HuntPlay play = HuntPlay.Start(HuntLevels.Level1);
+        // A campaign hunt, as the campaign panel starts it: "Level1" on its own, at the first stage.
+        HuntPlay play = HuntPlay.Start(HuntLevels.Level1, p => p.SetInt(ProfileKeys.CampaignLoaded, 1));
         play.Note("the intro view frames a deer");
         play.Wait(2f);
         play.Screenshot(Shots + "level1-1-intro.png");
@@ -76,15 +77,19 @@ public class Level1Tests
         Assert.Equal("TOTAL BONUS : 100 $", play.Driver.TextOf("TotalBonusText"));
         Assert.Equal(200, PlayerProfile.GetInt(ProfileKeys.Coins));
         Assert.Equal(1, PlayerProfile.GetInt(ProfileKeys.Diamond));
-        Assert.Equal(2, PlayerProfile.GetInt(ProfileKeys.UnlockedLevels));
+        // The campaign moves on to its second stage; the level list's progress is left alone.
+        Assert.Equal(2, PlayerProfile.GetInt(ProfileKeys.Campaign));
+        Assert.False(play.Profile.HasKey(ProfileKeys.UnlockedLevels));
         Assert.True(Behaviour.FindObjectOfType<BGM>()!.chaseBegun);
         play.SaveScriptAs("level1-clear.script");
 
-        // Next goes back to the hunt list, which is to open on the level selection.
+        // Next goes back to the main menu, which opens on the campaign panel at the next stage.
         play.Press("NextButton");
         play.WaitUntil("the main menu to load", () => play.Scene == "MainMenu", 2f);
-        Assert.Equal(2, PlayerProfile.GetInt(ProfileKeys.Panel));
-        Assert.True(GameObject.Find("HuntButton_2")!.GetComponent<Engine.UI.Button>()!.interactable);
+        Assert.Equal(1, PlayerProfile.GetInt(ProfileKeys.Panel));
+        play.Wait(0.5f);
+        Assert.StartsWith("STAGE 2/", play.Driver.TextOf("CampaignStage"));
+        Assert.Equal("200", play.Driver.TextOf("HuntCoinsText"));
     }
 
     [Fact]

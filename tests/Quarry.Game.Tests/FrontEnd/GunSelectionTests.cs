@@ -15,6 +15,8 @@ public class GunSelectionTests
 {
     static void Prices(Engine.Storage.KeyValueStore p)
     {
+        // A player who has opened the main menu before: its first opening would give the starting money.
+        p.SetInt(ProfileKeys.FirstTime, 1);
         p.SetInt(ProfileKeys.SpecialSniperPrice, 500);
         p.SetInt(ProfileKeys.ShotgunPrice, 700);
         p.SetInt(ProfileKeys.Magazinex3Price, 100);

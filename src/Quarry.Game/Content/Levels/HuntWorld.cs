@@ -131,7 +131,8 @@ public static class HuntWorld
 
     // ---- one level's part ----------------------------------------------------------------------
 
-    public static void BuildLevel(HuntLevel def, Action<GameplayControl>? adjust = null)
+    /// <param name="progress">Where a campaign or challenge hunt records its clear; null for the level list's hunts.</param>
+    public static void BuildLevel(HuntLevel def, Action<GameplayControl>? adjust = null, IHuntProgress? progress = null)
     {
         // First, so the ad manager is up before the hunt's own start asks it for the banner.
         AdObjects.Build();
@@ -146,11 +147,16 @@ public static class HuntWorld
         if (def.Weather == LevelWeather.Night) controller.AddComponent<nighview>();
         player.snowScene = def.Weather == LevelWeather.Snow;
 
-        // The hunt reads its number and title from the profile, where the hunt list puts them;
-        // a hunt started on its own puts them there itself.
-        PlayerProfile.SetInt(ProfileKeys.LevelIndex, def.Index);
-        string titleKey = ProfileKeys.ObjectiveTitle(def.Index - 1);
-        if (PlayerProfile.GetString(titleKey).Length == 0) PlayerProfile.SetString(titleKey, def.Title);
+        level.progress = progress;
+        // A level of the list reads its number and title from the profile, where the level
+        // selection puts them; a level started on its own puts them there itself. Campaign and
+        // challenge hunts leave the level list's keys alone.
+        if (progress == null)
+        {
+            PlayerProfile.SetInt(ProfileKeys.LevelIndex, def.Index);
+            string titleKey = ProfileKeys.ObjectiveTitle(def.Index - 1);
+            if (PlayerProfile.GetString(titleKey).Length == 0) PlayerProfile.SetString(titleKey, def.Title);
+        }
         // Taking position is a button like the others, and clicks like them.
         AudioSource controls = controller.GetComponent<AudioSource>()!;
         HuntScreens.Build(level, def.Tutorial, onStart: () => controls.PlayOneShot(GameSounds.Click2));
