@@ -27,10 +27,20 @@ public class CommandLineTests
     [InlineData("--frames", "--frames", "0")]
     [InlineData("--frames", "--frames", "ten")]
     [InlineData("--log-level", "--log-level", "loud")]
+    [InlineData("--profile needs a value (DIR) before the option '--headless'", "--profile", "--headless")]
+    [InlineData("--script needs a value (FILE) before the option '--frames'", "--script", "--frames", "3")]
+    [InlineData("unknown option '--x\\x1b[2J'", "--x\u001b[2J")]
     public void A_bad_command_line_says_what_is_wrong(string says, params string[] args)
     {
         UsageException e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
         Assert.Contains(says, e.Message);
+    }
+
+    [Fact]
+    public void A_value_that_starts_with_dashes_is_taken_only_when_written_with_equals_and_a_negative_number_always()
+    {
+        Assert.Equal("--odd", CommandLine.Parse(["--profile=--odd"]).ProfileDirectory);
+        Assert.Equal(-5, CommandLine.Parse(["--seed", "-5"]).Seed);
     }
 
     [Fact]
