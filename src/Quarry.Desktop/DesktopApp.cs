@@ -105,7 +105,8 @@ internal sealed class DesktopApp(DesktopOptions options)
             // log's set-up go in after it.
             if (options.Seed is int seed) AppServices.Random = new SeededRandom(seed);
             Log.Level = options.LogLevel;
-            OpenLog(profileDir);
+            // The same file again (a problem with it was reported above, and sends the log to standard error again).
+            OpenLog(logPath);
             audio = CreateAudio(world, window != null);
 
             store = new KeyValueStore(profileDir);

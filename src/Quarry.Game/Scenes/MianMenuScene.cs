@@ -10,6 +10,7 @@ using Quarry.Game.Content.Ui;
 using Quarry.Game.FrontEnd;
 using Quarry.Game.Location;
 using Quarry.Game.Menus;
+using Quarry.Game.Profile;
 using static Quarry.Game.Content.Ui.GameUi;
 
 namespace Quarry.Game.Scenes;
@@ -60,6 +61,7 @@ public static class MianMenuScene
         Tile(home, "LocationsButton", "LOCATIONS", "Three locations, five vehicles, coins for every kill", 400f, () => Click(locations.OpenLocations));
         Button(home, "HubBackButton", "BACK", TopLeft, 24f, -24f, 130f, 50f, () => Click(opening.BackToMainMenu), ButtonKind.Secondary, 22);
         Carousel(home, Click);
+        Balances(home, "Hub");
 
         menus.GunMenuPanel = Panel(root, "CatalogueMenu");
         CatalogueScreen.Build(menus.GunMenuPanel.transform, () => Click(menus.Back));
@@ -67,6 +69,7 @@ public static class MianMenuScene
         menus.LevelMenuPanel = Panel(root, "LevelMenu");
         Backdrop(menus.LevelMenuPanel.transform, new Engine.Mathematics.Color(0.05f, 0.07f, 0.09f, 0.8f));
         LevelSelectionScreen.Build(menus.LevelMenuPanel.transform, () => Click(menus.Back), () => Click(menus.GunSelection));
+        Balances(menus.LevelMenuPanel.transform, "Levels");
 
         menus.LoadingPanel = Panel(root, "HubLoading");
         Backdrop(menus.LoadingPanel.transform, new Engine.Mathematics.Color(0.03f, 0.04f, 0.05f, 0.92f));
@@ -85,6 +88,15 @@ public static class MianMenuScene
         (selector.Gun1, selector.Gun2, selector.Gun3) = (Kind("HUNTING RIFLE"), Kind("SPECIAL SNIPER"), Kind("SHOTGUN"));
         Button(card.transform, "CarouselDownButton", "<", Left, 40f, 0f, 60f, 60f, () => click(selector.indexdecreament), ButtonKind.Secondary, 30);
         Button(card.transform, "CarouselUpButton", ">", Right, -40f, 0f, 60f, 60f, () => click(selector.indexIncrement), ButtonKind.Secondary, 30);
+    }
+
+    /// <summary>The coins and diamonds chips at the top right.</summary>
+    static void Balances(Transform panel, string prefix)
+    {
+        ProfileCounter coins = Counter(panel, prefix + "Coins", "$", Palette.Gold, TopRight, -190f, -26f, 160f).gameObject.AddComponent<ProfileCounter>();
+        coins.key = ProfileKeys.Coins;
+        ProfileCounter diamonds = Counter(panel, prefix + "Diamonds", "D", Palette.Diamond, TopRight, -24f, -26f, 150f).gameObject.AddComponent<ProfileCounter>();
+        diamonds.key = ProfileKeys.Diamond;
     }
 
     static GameObject Panel(Transform root, string name)

@@ -109,6 +109,7 @@ public class LevelSelectionTests
             p.Coins(400);
         });
         AssertShows(play, 8);
+        Assert.Equal("400", play.Driver.TextOf("LevelsCoinsText"));
         play.Press("StartLevelButton");
         Assert.True(play.Driver.IsShowing("GunUpgradeAlert"));
         play.Press("AlertUpgradeButton");
@@ -120,6 +121,7 @@ public class LevelSelectionTests
         play.Press("LevelsButton");
         play.Frames(2);
         AssertShows(play, 8);
+        Assert.Equal("100", play.Driver.TextOf("LevelsCoinsText"));
         Assert.Equal(Palette.Win, play.Driver.FindText("DAMAGERequired").color);
         play.Press("StartLevelButton");
         Assert.True(play.Driver.IsShowing("HubLoading"));

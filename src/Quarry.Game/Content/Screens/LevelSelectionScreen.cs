@@ -63,7 +63,7 @@ public static class LevelSelectionScreen
         for (int i = 0; i < pages.Length; i++)
         {
             Toggle tab = UiFactory.CreateToggle($"LevelTab{i}", panel, new Vector2(170f, 36f), names[i], i == 0, Palette.Muted, Palette.Amber, 18);
-            tab.GetComponent<RectTransform>()!.Place(TopRight, -110f - (pages.Length - 1 - i) * 180f, -30f, 170f, 36f);
+            tab.GetComponent<RectTransform>()!.Place(Top, (i - (pages.Length - 1) * 0.5f) * 190f, -78f, 170f, 36f);
             tab.group = group;
             selector.LevelToglles.Add(tab);
             selector.LevelPanels.Add(pages[i]);
