@@ -161,5 +161,7 @@ public class ChallengesTests
         Assert.Equal("ChallengesPanel", menu.Shown);
         Assert.True(menu.Main.challengesScript!.challenges[n - 1].completeText!.activeSelf);
         if (n < 10) Assert.True(menu.Interactable($"ChallengeButton_{n + 1}"));
+        menu.Press("ChallengesBackButton");
+        Assert.Equal($"{n}/10 WON", menu.Text("ChallengesProgressText"));
     }
 }

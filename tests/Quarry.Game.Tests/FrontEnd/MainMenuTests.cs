@@ -26,6 +26,8 @@ public class MainMenuTests
         Assert.Equal(1f, Engine.Core.GameObject.Find("EnergyBar")!.GetComponent<Image>()!.fillAmount);
         Assert.Equal(MainMenuScript.DisableShadows, menu.Text("ShadowsButton"));
         Assert.Equal(MainMenuScript.DisableSound, menu.Text("SoundButton"));
+        Assert.Equal("STAGE 1/5", menu.Text("CampaignProgressText"));
+        Assert.Equal("0/10 WON", menu.Text("ChallengesProgressText"));
         // The gun selection's prices are in the profile for it to read.
         Assert.Equal(menu.Main.shotgunPrice, PlayerProfile.GetInt(ProfileKeys.ShotgunPrice));
         Assert.True(menu.Main.shotgunPrice > 0);

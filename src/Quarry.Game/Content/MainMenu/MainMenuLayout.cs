@@ -153,6 +153,14 @@ public static class MainMenuLayout
         Button(c, "StoreButton", "STORE", Top, 0f, -256f, 340f, 56f, main.StorePanel, ButtonKind.Secondary, 22);
         Button(c, "SettingsButton", "SETTINGS", Top, 0f, -324f, 340f, 56f, main.SettingsPanel, ButtonKind.Secondary, 22);
 
+        // How far the player has come, on the right, over the valley.
+        Image progress = Card(t, "ProgressCard", TopRight, -40f, -160f, 300f, 150f, 20f);
+        ProgressCard card2 = progress.gameObject.AddComponent<ProgressCard>();
+        Label(progress.transform, "CampaignProgressCaption", "CAMPAIGN", 15, TopLeft, 20f, -16f, 260f, 22f, TextAnchor.MiddleLeft, Palette.SubtleText, bold: true);
+        card2.campaignText = Label(progress.transform, "CampaignProgressText", "", 24, TopLeft, 20f, -38f, 260f, 32f, TextAnchor.MiddleLeft, Palette.Amber, bold: true);
+        Label(progress.transform, "ChallengesProgressCaption", "CHALLENGES", 15, TopLeft, 20f, -80f, 260f, 22f, TextAnchor.MiddleLeft, Palette.SubtleText, bold: true);
+        card2.challengesText = Label(progress.transform, "ChallengesProgressText", "", 24, TopLeft, 20f, -102f, 260f, 32f, TextAnchor.MiddleLeft, Palette.Amber, bold: true);
+
         // Two rows in each bottom corner, clear of the advert banner along the bottom edge.
         Button sound = Button(t, "SoundButton", MainMenuScript.DisableSound, BottomLeft, 40f, 96f, 250f, 50f, main.ToggleSound, ButtonKind.Secondary, 18);
         main.soundText = sound.GetComponentInChildren<Text>();
