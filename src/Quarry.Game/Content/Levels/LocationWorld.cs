@@ -123,8 +123,7 @@ public static class LocationWorld
 
     static LevelGround Jungle(int seed)
     {
-        var thick = new ScatterSettings(seed) { TreeClusters = 58 };
-        LevelGround ground = Valley.Build("Jungle", seed, Palms, thick).Ground;
+        LevelGround ground = Valley.Build("Jungle", seed, Palms).Ground;
         Tint(ground.Terrain, c => Color.Lerp(c, ModelKit.Hash((int)(c.R * 255), (int)(c.G * 255), seed) > 0.5f ? JungleMoss : JungleFloor, 0.7f));
         Tint(ground.FarRing, c => Color.Lerp(c, JungleFloor, 0.7f));
         // Warm, wet air: the haze closes in and tints everything green-grey.

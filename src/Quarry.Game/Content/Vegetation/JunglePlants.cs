@@ -22,18 +22,18 @@ public static class JunglePlants
         float lean = 6f + variant * 5f;
         Vector3 at = Vector3.Zero;
         // The same trunk in fewer, longer pieces far off, so the crown sits where it did.
-        int segments = far ? 1 : 5;
+        int segments = far ? 1 : 3;
         float piece = 6.25f / segments;
         for (int s = 0; s < segments; s++)
         {
-            float r = 0.32f - s * 0.035f;
+            float r = 0.32f - s * 0.05f;
             Quaternion tilt = Rotations.Euler(lean * (s + 1) / segments, variant * 40f, 0f);
             Vector3 up = Vector3.Transform(Vector3.UnitY, tilt);
-            parts.Add(new CombineInstance(Primitives.Cylinder(r, piece + 0.05f, far ? 4 : 6, PalmBark),
+            parts.Add(new CombineInstance(Primitives.Cylinder(r, piece + 0.05f, far ? 4 : 5, PalmBark),
                 Matrix4x4.CreateFromQuaternion(tilt) * Matrix4x4.CreateTranslation(at + up * piece * 0.5f)));
             at += up * piece;
         }
-        if (!far) parts.Add(new CombineInstance(Primitives.Sphere(0.45f, 6, 4, FrondDark), Place(at)));
+        if (!far) parts.Add(new CombineInstance(Primitives.Sphere(0.45f, 5, 3, FrondDark), Place(at)));
         int fronds = far ? 5 : 9;
         for (int f = 0; f < fronds; f++)
         {
