@@ -3,6 +3,7 @@ using System.Numerics;
 using Quarry.Engine.Animation;
 using Quarry.Engine.Backends;
 using Quarry.Engine.Core;
+using Quarry.Engine.Driving;
 using Quarry.Engine.Navigation;
 using Quarry.Engine.Physics;
 using Quarry.Engine.Services;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Quarry.Engine.Backends;
 using Quarry.Engine.Core;
+using Quarry.Engine.Driving;
 using Quarry.Engine.Rendering;
 using Quarry.Game;
 using Quarry.Game.Content.Terrain;

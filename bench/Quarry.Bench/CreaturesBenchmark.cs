@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Quarry.Engine.Backends;
 using Quarry.Engine.Core;
+using Quarry.Engine.Driving;
 using Quarry.Engine.Navigation;
 using Quarry.Engine.Physics;
 using Quarry.Engine.Services;

@@ -1,5 +1,6 @@
 using Quarry.Engine.Backends;
 using Quarry.Engine.Core;
+using Quarry.Engine.Driving;
 using Quarry.Game;
 
 namespace Quarry.Bench;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quarry.Engine.Backends;
+using Quarry.Engine.Driving;
 
 namespace Quarry.Bench;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quarry.Desktop.Rendering;
 using Quarry.Engine.Backends;
 using Quarry.Engine.Core;
+using Quarry.Engine.Driving;
 using Quarry.Engine.Rendering;
 using Quarry.Engine.Services;
 using Quarry.Game;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Quarry.Engine.Backends;
+using Quarry.Engine.Driving;
 using Quarry.Engine.Navigation;
 using Quarry.Engine.Services;
 using Quarry.Game;

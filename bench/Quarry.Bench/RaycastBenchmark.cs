@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Quarry.Engine.Backends;
 using Quarry.Engine.Core;
+using Quarry.Engine.Driving;
 using Quarry.Engine.Mathematics;
 using Quarry.Engine.Physics;
 using PhysicsApi = Quarry.Engine.Physics.Physics;

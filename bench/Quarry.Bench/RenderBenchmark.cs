@@ -32,7 +32,7 @@ public static class RenderBenchmark
         Raylib.SetTargetFPS(0);
         try
         {
-            var world = new World(null, new NullWindow(Width, Height));
+            var world = StandardSystems.NewWorld(null, new NullWindow(Width, Height));
             BenchScene scene = BenchScene.Build();
             using var renderer = new SceneRenderer();
             Light? sun = RenderSystem.Of()?.Sun;

@@ -5,6 +5,7 @@ using Quarry.Desktop.Platform;
 using Quarry.Desktop.Rendering;
 using Quarry.Engine.Backends;
 using Quarry.Engine.Core;
+using Quarry.Engine.Driving;
 using Quarry.Engine.Services;
 using Quarry.Engine.Storage;
 using Quarry.Game;
@@ -78,6 +79,8 @@ internal sealed class DesktopApp(DesktopOptions options)
                 if (window == null)
                 {
                     Console.Error.WriteLine($"quarry: cannot open the game window: {problem}.");
+                    if (problem?.Contains("GLX", StringComparison.Ordinal) == true)
+                        Console.Error.WriteLine("The window draws with OpenGL through GLX; Xvfb offers it with Mesa (apt-get install libgl1-mesa-dri).");
                     Console.Error.WriteLine("To run without a screen, start it under a virtual display:");
                     Console.Error.WriteLine("  xvfb-run -a dotnet run --project src/Quarry.Desktop");
                     Console.Error.WriteLine("or use --headless (nothing is drawn).");
@@ -98,8 +101,12 @@ internal sealed class DesktopApp(DesktopOptions options)
             IInputSource input = scripted ?? (window != null ? new RaylibInput() : (IInputSource)new NullInput());
             var host = new GameHost(input, window ?? (IWindow)new NullWindow(), renderer ?? (IRenderer)new NullRenderer());
             World world = host.World;
-            // The world resets the app services as it starts, so the seed goes in after it.
+            // The world resets the app services and the log as it starts, so the seed and the
+            // log's set-up go in after it.
             if (options.Seed is int seed) AppServices.Random = new SeededRandom(seed);
+            Log.Level = options.LogLevel;
+            // The same file again (a problem with it was reported above, and sends the log to standard error again).
+            OpenLog(logPath);
             audio = CreateAudio(world, window != null);
 
             store = new KeyValueStore(profileDir);

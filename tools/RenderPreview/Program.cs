@@ -16,7 +16,7 @@ Directory.CreateDirectory(outDir);
 const int W = BenchScene.Width, H = BenchScene.Height;
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.InitWindow(W, H, "Quarry render preview");
-var world = new World(null, new NullWindow(W, H));
+var world = StandardSystems.NewWorld(null, new NullWindow(W, H));
 BenchScene scene = BenchScene.Build();
 Camera cam = scene.Camera;
 cam.transform.SetPositionAndRotation(new Vector3(18f, scene.Field.SampleHeight(18f, 20f) + 2.5f, 20f), Rotations.Euler(8f, 10f, 0f));

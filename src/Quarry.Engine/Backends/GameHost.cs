@@ -16,7 +16,7 @@ public class GameHost
     {
         Window = window;
         Renderer = renderer;
-        World = new World(input, window);
+        World = StandardSystems.NewWorld(input, window);
     }
 
     public void RunFrame(float realDeltaSeconds)

@@ -1,12 +1,12 @@
 using System.Collections;
-using Quarry.Engine.Physics;
 
 namespace Quarry.Engine.Core;
 
 /// <summary>
 /// A component with an enabled flag and the lifecycle hooks that the world calls:
-/// Awake, OnEnable, Start, FixedUpdate, Update, LateUpdate, OnDisable, OnDestroy, OnGUI
-/// and trigger contacts. Only overridden per-frame hooks cost anything.
+/// Awake, OnEnable, Start, FixedUpdate, Update, LateUpdate, OnDisable, OnDestroy and OnGUI.
+/// Only overridden per-frame hooks cost anything. (Trigger contacts come to behaviours that
+/// implement the physics' listener interface.)
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -41,8 +41,6 @@ public abstract class Behaviour : Component
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnGUI() { }
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
 
     /// <summary>Runs the routine at once up to its first yield, then between frames.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => World.Current.Coroutines.Start(this, routine);

@@ -6,6 +6,8 @@ namespace Quarry.Engine.Core;
 /// </summary>
 public abstract class EngineSystem
 {
+    /// <summary>First in the frame, after the clock: the input system reads the devices here.</summary>
+    protected internal virtual void ReadInput() { }
     /// <summary>Right after input is read, before any update.</summary>
     protected internal virtual void AfterInput() { }
     /// <summary>Once per fixed step, after the behaviours' fixed updates.</summary>

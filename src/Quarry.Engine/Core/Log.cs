@@ -13,6 +13,15 @@ public static class Log
     static readonly object Gate = new();
     static StreamWriter? _file;
 
+    // A new world (and so every test) starts with the log as a fresh process has it: at info
+    // level, not echoed, writing to no file. The host sets it up for its run after making the world.
+    static Log() => StaticState.Register(static () =>
+    {
+        Level = LogLevel.Info;
+        EchoToStandardError = false;
+        CloseFile();
+    });
+
     /// <summary>Lines below this level are dropped.</summary>
     public static LogLevel Level { get; set; } = LogLevel.Info;
 

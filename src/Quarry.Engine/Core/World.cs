@@ -1,17 +1,18 @@
 using System.Numerics;
 using System.Reflection;
 using Quarry.Engine.Backends;
-using Quarry.Engine.Input;
 
 namespace Quarry.Engine.Core;
 
 /// <summary>
-/// The running game world: scenes, behaviours, engine systems and the frame loop.
+/// The running game world: scenes, behaviours, engine systems and the frame loop. The world
+/// knows its systems only as <see cref="EngineSystem"/>s and the services they offer; the host
+/// adds the standard set (see Backends.StandardSystems).
 /// Frame order: input, fixed steps, Update, coroutines and delayed calls, animation,
 /// LateUpdate, render (by the host), immediate-mode GUI, deferred destroys, scene loads,
 /// end-of-frame work (profile flush).
 /// </summary>
-public sealed partial class World
+public sealed class World
 {
     static World? _current;
 
@@ -48,15 +49,12 @@ public sealed partial class World
         StaticState.ResetAll();
         // The world resets the clock itself rather than through StaticState, so it happens once.
         Time.Reset();
-        global::Quarry.Engine.Input.Input.Reset();
         InputSource = input ?? new NullInput();
         Window = window ?? new NullWindow();
         Scenes = new SceneSet(this);
-        CreateStandardSystems();
     }
 
-    partial void CreateStandardSystems();
-
+    /// <summary>Adds an engine system; each phase runs the systems' hooks in the order they were added.</summary>
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         _systems.Add(system);
@@ -82,7 +80,7 @@ public sealed partial class World
     public void Simulate(float realDeltaSeconds)
     {
         Time.BeginFrame(realDeltaSeconds);
-        global::Quarry.Engine.Input.Input.NewFrame(InputSource, Window);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].ReadInput();
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterInput();
 
         RunPendingStarts();

@@ -12,7 +12,7 @@ namespace Quarry.Engine.Physics;
 /// Trigger rule: a trigger and another collider report contact only if at least one of the two
 /// belongs to an enabled <see cref="Rigidbody"/> (a kinematic one counts), and not when both
 /// belong to the same body. Contacts are checked after every fixed step's integration; both
-/// objects' enabled behaviours (and the body's, when the body sits on a parent) receive
+/// objects' enabled <see cref="ITriggerListener"/> behaviours (and the body's, when the body sits on a parent) receive
 /// OnTriggerEnter once when the contact begins and OnTriggerExit once when it ends, including
 /// when one side is disabled or destroyed (then only the other side, if still live, hears it).
 /// </remarks>
@@ -37,7 +37,7 @@ public sealed class PhysicsWorld : EngineSystem
     Dictionary<long, Contact> _contacts = [];
     Dictionary<long, Contact> _nextContacts = [];
     readonly List<(Collider Self, Collider Other, bool Enter)> _events = [];
-    readonly List<Behaviour> _receivers = [];
+    readonly List<ITriggerListener> _receivers = [];
 
     readonly record struct Contact(Collider A, Collider B);
 
@@ -668,13 +668,14 @@ public sealed class PhysicsWorld : EngineSystem
         Collect(go);
         Rigidbody? body = self.Body;
         if (body != null && !body.IsDestroyed && body.gameObject != go) Collect(body.gameObject);
-        foreach (Behaviour b in _receivers)
+        foreach (ITriggerListener listener in _receivers)
         {
+            var b = (Behaviour)listener;
             if (!b.isActiveAndEnabled) continue;
             try
             {
-                if (enter) b.OnTriggerEnter(other);
-                else b.OnTriggerExit(other);
+                if (enter) listener.OnTriggerEnter(other);
+                else listener.OnTriggerExit(other);
             }
             catch (Exception e)
             {
@@ -686,6 +687,6 @@ public sealed class PhysicsWorld : EngineSystem
     void Collect(GameObject go)
     {
         foreach (Component c in go.Components)
-            if (c is Behaviour b && c is not Collider && c is not Rigidbody && !b.IsDestroyed) _receivers.Add(b);
+            if (c is ITriggerListener listener and Behaviour && !c.IsDestroyed) _receivers.Add(listener);
     }
 }

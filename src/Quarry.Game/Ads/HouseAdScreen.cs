@@ -204,7 +204,7 @@ public sealed class HouseAdScreen : Behaviour
         full.Stretch();
         _full = full.gameObject;
         // Opaque enough to read as its own screen, and it catches every click meant for the game.
-        Backdrop(full.transform, new Color(0.02f, 0.03f, 0.05f, 0.94f));
+        Backdrop(full.transform, new Color(0.02f, 0.03f, 0.05f, 0.86f));
 
         Image card = Card(full.transform, "HouseAdCard", Centre, 0f, 10f, 780f, 560f, 24f);
         // Solid, unlike the game's panels: nothing of the screen behind shows through an advert.

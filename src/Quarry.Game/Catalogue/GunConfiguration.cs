@@ -197,11 +197,10 @@ public class GunConfiguration : Behaviour
         if (RewardAcknowledge.IsAlive()) RewardAcknowledge!.SetActive(true);
     }
 
-    /// <summary>The video failed: the no-internet notice, for a while.</summary>
+    /// <summary>The video failed (the advert object has put up the no-internet notice): take it down after a while.</summary>
     public void HideInternetOption()
     {
         if (this.IsDestroyed || !gameObject.activeInHierarchy) return;
-        NoInternet?.SetActive(true);
         StartCoroutine(ToHideInternetWait());
     }
 

@@ -17,6 +17,8 @@ public sealed class Stampede : Behaviour
     public Transform? point1;
     public Transform? point2;
     public float interval = 4f;
+    /// <summary>How much tougher than their kind the animals released are (the level's scale).</summary>
+    public float healthScale = 1f;
     public bool allowBirth;
     public PlayerControl? playerCtrl;
 
@@ -45,6 +47,7 @@ public sealed class Stampede : Behaviour
         if (ai == null) return;
         ai.stampede = true;
         ai.checkEnable = false;
+        ai.health *= healthScale;
         ai.runPoints = [point2];
     }
 

@@ -4,15 +4,15 @@ using Quarry.Engine.Physics;
 namespace Quarry.Game.Creatures;
 
 /// <summary>A water zone (a trigger): crocodiles swim while their body is inside it.</summary>
-public sealed class WaterScript : Behaviour
+public sealed class WaterScript : Behaviour, ITriggerListener
 {
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         // Only the body counts, so an animal enters and leaves once however many parts cross the edge.
         if (BodyOf(other) is { } animal) animal.Swim();
     }
 
-    protected override void OnTriggerExit(Collider other)
+    public void OnTriggerExit(Collider other)
     {
         if (BodyOf(other) is { } animal) animal.EndSwim();
     }

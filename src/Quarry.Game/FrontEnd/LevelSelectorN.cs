@@ -59,6 +59,8 @@ public class LevelSelectorN : Behaviour
             PlayerProfile.SetInt(ProfileKeys.MianMenuPanel, 0);
         }
         ShowLevel();
+        // The simple list of levels opens as far as the player has come.
+        PlayerProfile.SetInt(ProfileKeys.LevelReached, Math.Clamp(unlocked, 1, LastLevel));
         for (int i = 0; i < ObjectiveTitlesString.Count; i++)
         {
             PlayerProfile.SetString(ProfileKeys.ObjectiveTitle(i), ObjectiveTitlesString[i]);
@@ -94,6 +96,14 @@ public class LevelSelectorN : Behaviour
     {
         if (LevelIndex < Math.Min(PlayerProfile.GetAtLeast(ProfileKeys.UnlockedLevels, 1, 1), LastLevel)) LevelIndex++;
         ShowLevel();
+    }
+
+    /// <summary>Shows level <paramref name="n"/> if it is unlocked (a press in the list of all levels), and goes back to the first tab.</summary>
+    public void ShowLevel(int n)
+    {
+        if (n >= 1 && n <= Math.Min(PlayerProfile.GetInt(ProfileKeys.UnlockedLevels, 1), LastLevel)) LevelIndex = n;
+        ShowLevel();
+        if (LevelToglles.Count > 0) LevelToglles[0].isOn = true;
     }
 
     public void Decreamenter()

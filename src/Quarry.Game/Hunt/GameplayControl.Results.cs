@@ -14,9 +14,8 @@ public partial class GameplayControl
         yield return new WaitForSeconds(wait);
         AdManager.Instance?.ShowVideoAd();
 
-        int unlocked = PlayerProfile.GetAtLeast(ProfileKeys.UnlockedLevels, 1, 1);
-        int level = PlayerProfile.GetInt(ProfileKeys.LevelIndex, 1);
-        if (unlocked < level + 1) PlayerProfile.SetInt(ProfileKeys.UnlockedLevels, unlocked + 1);
+        if (progress != null) progress.Cleared();
+        else UnlockNextLevel();
 
         levelCompleteEvent?.Invoke();
 
@@ -34,6 +33,13 @@ public partial class GameplayControl
         ShowBalances();
 
         SwitchTo(levelClearMenu);
+    }
+
+    static void UnlockNextLevel()
+    {
+        int unlocked = PlayerProfile.GetAtLeast(ProfileKeys.UnlockedLevels, 1, 1);
+        int level = PlayerProfile.GetInt(ProfileKeys.LevelIndex, 1);
+        if (unlocked < level + 1) PlayerProfile.SetInt(ProfileKeys.UnlockedLevels, unlocked + 1);
     }
 
     public IEnumerator GameOver(float wait)

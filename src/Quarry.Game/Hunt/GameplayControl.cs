@@ -48,6 +48,8 @@ public partial class GameplayControl : Behaviour
     public Text? tipsText;
     public AudioClip? click1, click2;
     public List<GameObject> UpperLayeObjects = [];
+    /// <summary>Set by campaign and challenge hunts: their title and where their clear counts (null for the level list's hunts).</summary>
+    public IHuntProgress? progress;
 
     // ---- objectives and payout ----
     public int NoOfKills = 1;
@@ -220,8 +222,13 @@ public partial class GameplayControl : Behaviour
     public void UpdateObjectiveText()
     {
         if (gameplayObjectiveText == null) return;
+        if (progress != null)
+        {
+            gameplayObjectiveText.text = progress.Title;
+            return;
+        }
         int level = PlayerProfile.GetInt(ProfileKeys.LevelIndex);
-        gameplayObjectiveText.text = PlayerProfile.GetShownText(ProfileKeys.ObjectiveTitle(level - 1));
+        gameplayObjectiveText.text = PlayerProfile.GetShownText(ProfileKeys.ObjectiveTitle(level - 1), PlayerProfile.MaxTitleLength);
     }
 
     // ---- what the creatures and the gun report ----

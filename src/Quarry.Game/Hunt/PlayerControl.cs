@@ -96,7 +96,7 @@ public class PlayerControl : Behaviour
         if (_level != null) _level.timerStart = true;
 
         if (instantiationPoint == null || players.Count == 0) return;
-        int index = GunLimits.ActiveGun(players.Count);
+        int index = RigIndex();
         player = Instantiate(players[index], instantiationPoint.position, instantiationPoint.rotation);
         gun = player.GetComponent<GunControl>();
         playerMove = player.GetComponent<PlayerMove>();
@@ -148,6 +148,18 @@ public class PlayerControl : Behaviour
             crossHair.rectTransform.sizeDelta = new Vector2(size, size);
             crossHair.gameObject.SetActive(true);
         }
+    }
+
+    /// <summary>
+    /// The rig to place: the catalogue's "ActiveGunIndex", except in campaign and challenge hunts,
+    /// whose weapon is the menu's "Gun" (0 hunting rifle, 1 special sniper, 2 shotgun: the
+    /// catalogue's first three rigs).
+    /// </summary>
+    int RigIndex()
+    {
+        int gun = PlayerProfile.GetInt(ProfileKeys.Gun);
+        if (_level?.progress != null && gun is >= 0 and <= 2 && gun < players.Count) return gun;
+        return GunLimits.ActiveGun(players.Count);
     }
 
     // ---- the gameplay screen's buttons ----

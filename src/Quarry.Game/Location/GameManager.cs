@@ -67,8 +67,7 @@ public class GameManager : Behaviour
     public void KillsCounter()
     {
         BirdCounterVar++;
-        Coins = PlayerProfile.GetInt(ProfileKeys.Coins, 0) + CoinsPerKill;
-        PlayerProfile.SetInt(ProfileKeys.Coins, Coins);
+        Coins = PlayerProfile.Add(ProfileKeys.Coins, CoinsPerKill);
         ShowCounter();
     }
 

@@ -19,12 +19,20 @@ public static class PlayerProfile
 {
     /// <summary>The longest stored text shown on screen; a title or name is far shorter.</summary>
     public const int MaxShownTextLength = 200;
+    /// <summary>The longest title shown (the level titles are a few words).</summary>
+    public const int MaxTitleLength = 60;
 
     static KeyValueStore _store = KeyValueStore.InMemory();
     // Readers run every frame; one log line per key and value is enough.
     static readonly HashSet<(string Key, string Value)> Reported = [];
 
-    static PlayerProfile() => StaticState.Register(static () => Reported.Clear());
+    // A new world starts with an empty profile until the boot hands it the real one, so no
+    // test's profile leaks into the next.
+    static PlayerProfile() => StaticState.Register(static () =>
+    {
+        Reported.Clear();
+        _store = KeyValueStore.InMemory();
+    });
 
     /// <summary>The backing store; the desktop installs the file-backed one, tests an in-memory one.</summary>
     public static KeyValueStore Store
@@ -75,14 +83,14 @@ public static class PlayerProfile
     public static int GetAtLeast(string key, int defaultValue, int min) => GetInRange(key, defaultValue, min, int.MaxValue);
 
     /// <summary>
-    /// A stored text for the screen, cut to <see cref="MaxShownTextLength"/> characters (with a
-    /// log line): laying out megabytes of text would stall every frame.
+    /// A stored text for the screen, cut to <paramref name="maxLength"/> characters (with a log
+    /// line): laying out megabytes of text would stall every frame.
     /// </summary>
-    public static string GetShownText(string key)
+    public static string GetShownText(string key, int maxLength = MaxShownTextLength)
     {
         string text = GetString(key);
-        if (text.Length <= MaxShownTextLength) return text;
-        int cut = MaxShownTextLength;
+        if (text.Length <= maxLength) return text;
+        int cut = maxLength;
         if (char.IsHighSurrogate(text[cut - 1])) cut--;
         Report(key, "length " + text.Length.ToString(System.Globalization.CultureInfo.InvariantCulture),
             $"Profile \"{key}\" holds a text of {text.Length} characters; showing its first {cut}");

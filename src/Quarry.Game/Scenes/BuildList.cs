@@ -16,6 +16,8 @@ public static class BuildList
         new(MainMenuScene.Name, MainMenuScene.Build),
         .. HuntLevelScenes.Levels(),
         new(HuntLevelScenes.Environment, HuntLevelScenes.BuildEnvironment),
+        .. ChallengeScenes.All(),
+        new(CreditsScene.Name, CreditsScene.Build),
         new(DemoScene.Name, DemoScene.Build),
         new(MianMenuScene.Name, MianMenuScene.Build),
         .. LocationScenes.Levels(),

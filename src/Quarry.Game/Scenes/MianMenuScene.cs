@@ -59,6 +59,7 @@ public static class MianMenuScene
         LocationMenu locations = LocationMenuScreens.Build(root, menus.MainMenuPanel);
         Tile(home, "LocationsButton", "LOCATIONS", "Three locations, five vehicles, coins for every kill", 400f, () => Click(locations.OpenLocations));
         Button(home, "HubBackButton", "BACK", TopLeft, 24f, -24f, 130f, 50f, () => Click(opening.BackToMainMenu), ButtonKind.Secondary, 22);
+        Carousel(home, Click);
 
         menus.GunMenuPanel = Panel(root, "CatalogueMenu");
         CatalogueScreen.Build(menus.GunMenuPanel.transform, () => Click(menus.Back));
@@ -72,6 +73,18 @@ public static class MianMenuScene
         Label(menus.LoadingPanel.transform, "LoadingText", "LOADING...", 36, Centre, 0f, 0f, 400f, 60f, bold: true);
         // The level selection shows the loading card itself when a hunt starts.
         menus.LevelMenuPanel.GetComponent<LevelSelectorN>()!.LoadingPanel = menus.LoadingPanel;
+    }
+
+    /// <summary>The weapon kind taken with the campaign loadout ("Gun"): hunting rifle, special sniper or shotgun.</summary>
+    static void Carousel(Transform home, Action<Action> click)
+    {
+        Image card = Card(home, "GunCarousel", Bottom, 0f, 40f, 520f, 90f, 22f);
+        GunSelector selector = card.gameObject.AddComponent<GunSelector>();
+        Label(card.transform, "CarouselLabel", "CAMPAIGN WEAPON", 14, Top, 0f, -6f, 300f, 20f, color: Palette.SubtleText, bold: true);
+        GameObject Kind(string name) => Label(card.transform, "Carousel" + name.Replace(" ", ""), name, 26, Centre, 0f, -8f, 300f, 40f, bold: true).gameObject;
+        (selector.Gun1, selector.Gun2, selector.Gun3) = (Kind("HUNTING RIFLE"), Kind("SPECIAL SNIPER"), Kind("SHOTGUN"));
+        Button(card.transform, "CarouselDownButton", "<", Left, 40f, 0f, 60f, 60f, () => click(selector.indexdecreament), ButtonKind.Secondary, 30);
+        Button(card.transform, "CarouselUpButton", ">", Right, -40f, 0f, 60f, 60f, () => click(selector.indexIncrement), ButtonKind.Secondary, 30);
     }
 
     static GameObject Panel(Transform root, string name)

@@ -112,6 +112,19 @@ public class InputScriptRunnerTests
     }
 
     [Fact]
+    public void The_clock_step_moves_the_wall_clock_on_and_later_steps_move_it_further()
+    {
+        var (driver, rec) = Start();
+        DateTime before = Quarry.Engine.Services.AppServices.Clock.Now;
+        Run(driver, "clock 1800\nclock 0.5");
+        var clock = Assert.IsType<Quarry.Engine.Services.ManualClock>(Quarry.Engine.Services.AppServices.Clock);
+        TimeSpan moved = clock.Now - before;
+        Assert.InRange(moved.TotalSeconds, 1800.5, 1805);
+        Assert.Equal(2, rec.Frames);
+        Assert.Throws<InputScriptException>(() => InputScript.Parse("clock -1"));
+    }
+
+    [Fact]
     public void Scroll_is_seen_for_one_frame()
     {
         var (driver, rec) = Start();

@@ -200,6 +200,7 @@ public class LifecycleTests
     [Fact]
     public void An_exception_in_one_behaviour_does_not_stop_the_others()
     {
+        LoggedErrors.Expect("Throws.Update on 'bad' threw");
         var d = Fresh();
         new GameObject("bad").AddComponent<Throws>();
         Add("good");
@@ -224,6 +225,33 @@ public class LifecycleTests
         GameDriver.Headless();
         Assert.Equal(0, Counter.Hits);
         Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void A_new_world_starts_with_the_log_at_its_defaults_and_writing_to_no_file()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "quarry-log-" + Guid.NewGuid().ToString("N") + ".log");
+        try
+        {
+            Fresh();
+            Log.Level = LogLevel.Error;
+            Log.EchoToStandardError = true;
+            Log.OpenFile(path);
+            Log.Error("kept in the file");
+            LoggedErrors.Expect("kept in the file");
+
+            Fresh();
+            Assert.Equal(LogLevel.Info, Log.Level);
+            Assert.False(Log.EchoToStandardError);
+            Log.Warning("after the new world");
+            Assert.DoesNotContain("after the new world", File.ReadAllText(path));
+            Assert.Contains("kept in the file", File.ReadAllText(path));
+        }
+        finally
+        {
+            Log.CloseFile();
+            File.Delete(path);
+        }
     }
 
     static class Counter

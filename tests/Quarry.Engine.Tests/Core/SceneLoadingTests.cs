@@ -53,7 +53,7 @@ public class SceneLoadingTests
         var loader = GameObject.Find("inA")!.AddComponent<Loader>();
         var keeper = survivor.AddComponent<Loader>();
         keeper.StartCoroutine(keeper.Load());
-        d.StepUntil(() => keeper.Op!.isDone, 20);
+        d.StepUntil("the load to finish", () => keeper.Op!.isDone, 20);
         d.Step();
 
         Assert.True(keeper.Progress.Count >= 4, "progress is reported over several frames");
@@ -76,7 +76,7 @@ public class SceneLoadingTests
         var loader = GameObject.Find("inA")!.AddComponent<Loader>();
         loader.Mode = LoadSceneMode.Additive;
         loader.StartCoroutine(loader.Load());
-        d.StepUntil(() => loader.Op!.isDone, 20);
+        d.StepUntil("the load to finish", () => loader.Op!.isDone, 20);
         Assert.NotNull(GameObject.Find("inA"));
         Assert.NotNull(GameObject.Find("inB"));
         Assert.Equal("A", SceneManager.GetActiveScene().name);

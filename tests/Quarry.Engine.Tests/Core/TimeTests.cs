@@ -37,7 +37,7 @@ public class TimeTests
         }
         int start = Time.frameCount;
         host.StartCoroutine(Routine());
-        d.StepUntil(() => resumedAtFrame >= 0, 100);
+        d.StepUntil("the routine to resume", () => resumedAtFrame >= 0, 100);
         // 0.3 s of frames at 0.02 s each: resumes on the 15th frame (rounding forgiven by one frame).
         Assert.InRange(resumedAtFrame - start, 15, 16);
     }

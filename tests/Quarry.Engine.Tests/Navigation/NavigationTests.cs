@@ -199,7 +199,7 @@ public class NavigationTests
         Assert.True(agent.hasPath);
 
         agent.isStopped = false;
-        Assert.True(d.StepUntil(() => Settled(agent), 1200));
+        d.StepUntil("the agent to settle at its destination", () => Settled(agent), 1200);
         Assert.Equal(10f, agent.transform.position.X, 2);
     }
 

@@ -9,11 +9,11 @@ namespace Quarry.Engine.Tests.Physics;
 public class TriggerTests
 {
     /// <summary>Writes every trigger message it hears as "self+other" / "self-other".</summary>
-    sealed class Listener : Behaviour
+    sealed class Listener : Behaviour, ITriggerListener
     {
         public static readonly List<string> Log = [];
-        protected internal override void OnTriggerEnter(Collider other) => Log.Add($"{name}+{other.name}");
-        protected internal override void OnTriggerExit(Collider other) => Log.Add($"{name}-{other.name}");
+        public void OnTriggerEnter(Collider other) => Log.Add($"{name}+{other.name}");
+        public void OnTriggerExit(Collider other) => Log.Add($"{name}-{other.name}");
     }
 
     static GameDriver Start()

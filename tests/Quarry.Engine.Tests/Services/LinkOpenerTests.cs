@@ -59,6 +59,7 @@ public sealed class LinkOpenerTests
     [Fact]
     public void RealOpener_ReportsWhetherTheProgramStarted()
     {
+        LoggedErrors.Expect("Could not open https://example.com/ with /nonexistent/quarry-opener");
         using var log = new LogCapture();
 
         Assert.True(new XdgLinkOpener("true").Open("https://example.com/"));

@@ -253,6 +253,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [Fact]
     public void FailedFlush_IsLoggedOnce_StaysDirty_AndSucceedsOnALaterFrame()
     {
+        LoggedErrors.Expect("Could not save the profile");
         var store = Reopen();
         store.SetInt("Coins", 1);
         store.Flush();

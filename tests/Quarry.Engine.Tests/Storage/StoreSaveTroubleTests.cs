@@ -85,6 +85,7 @@ public sealed class StoreSaveTroubleTests : IDisposable
     [Fact]
     public void A_failing_save_is_retried_less_and_less_often_says_why_and_recovers()
     {
+        LoggedErrors.Expect("Could not save the profile");
         var store = Open();
         Save(store, 1);
         // A folder with something in it cannot be cleared out of the way, even by root.

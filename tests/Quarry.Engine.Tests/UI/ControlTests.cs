@@ -156,6 +156,7 @@ public class ControlTests
     [Fact]
     public void Listeners_can_be_removed_and_a_throwing_listener_does_not_stop_the_rest()
     {
+        LoggedErrors.Expect("A UI event listener threw");
         var e = new Button.ButtonClickedEvent();
         var calls = new List<string>();
         Action a = () => calls.Add("a");

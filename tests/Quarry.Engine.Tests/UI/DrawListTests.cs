@@ -137,6 +137,7 @@ public class DrawListTests
     [Fact]
     public void A_graphic_that_throws_does_not_stop_the_others_drawing()
     {
+        LoggedErrors.Expect("failed to draw");
         var f = new UiFixture();
         f.Box("before", 0, 0, 10, 10);
         UiFactory.CreateRect("broken", f.Root, new Vector2(10, 10)).gameObject.AddComponent<BrokenGraphic>();

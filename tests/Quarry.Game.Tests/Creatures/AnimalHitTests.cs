@@ -38,20 +38,22 @@ public class AnimalHitTests
     }
 
     [Theory]
-    [InlineData("Head", HitZones.Head, 0, 0, 70f)]
-    [InlineData("Body", HitZones.Body, 0, 0, 70f)]
-    [InlineData("Body", HitZones.Lung, 0, 0, 60f)]   // the gun turns a body hit in line with the lung into a lung hit
-    [InlineData("Neck", HitZones.Neck, 0, 0, 0f)]
-    [InlineData("Leg", HitZones.Leg, 0, 0, 100f)]
+    [InlineData("Head", HitZones.Head, 0, null, 70f)]
+    [InlineData("Body", HitZones.Body, 0, null, 70f)]
+    [InlineData("Body", HitZones.Lung, 0, null, 60f)]   // the gun turns a body hit in line with the lung into a lung hit
+    [InlineData("Neck", HitZones.Neck, 0, null, 0f)]
+    [InlineData("Leg", HitZones.Leg, 0, null, 100f)]
     [InlineData("Head", HitZones.Head, 2, 45, 55f)]  // the active gun's upgraded damage
     [InlineData("Body", HitZones.Body, 2, 45, 55f)]
     [InlineData("Neck", HitZones.Neck, 2, 45, 0f)]   // the neck keeps its own damage
-    public void Each_zone_takes_its_own_damage(string collider, string zone, int gun, int gunDamage, float left)
+    [InlineData("Body", HitZones.Body, 0, 0, 99f)]   // a stored damage below 1 is used as 1
+    [InlineData("Body", HitZones.Body, 0, -50, 99f)]
+    public void Each_zone_takes_its_own_damage(string collider, string zone, int gun, int? gunDamage, float left)
     {
         var stage = CreatureStage.Start(profile: p =>
         {
             p.SetInt(ProfileKeys.ActiveGunIndex, gun);
-            if (gunDamage > 0) p.SetInt(ProfileKeys.Family(ProfileKeys.GunDamageValuePrefix, gun), gunDamage);
+            if (gunDamage is int damage) p.SetInt(ProfileKeys.Family(ProfileKeys.GunDamageValuePrefix, gun), damage);
         });
         AnimalAI deer = stage.Animal(s => s.Tune = a => a.lungDamage = 40f);
         stage.Step();

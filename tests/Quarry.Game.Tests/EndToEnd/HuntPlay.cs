@@ -82,7 +82,13 @@ sealed class HuntPlay
 
     public void Wait(float seconds) => Frames((int)MathF.Ceiling(seconds * 60f - 1e-3f));
 
-    /// <summary>Lets the game run until <paramref name="condition"/> holds; false if it does not within the time.</summary>
+    /// <summary>Lets the game run until <paramref name="condition"/> holds, and fails saying what it waited for if it does not within the time.</summary>
+    public void WaitUntil(string description, Func<bool> condition, float maxSeconds)
+    {
+        if (!WaitUntil(condition, maxSeconds)) throw new WaitTimedOutException(description, (int)(maxSeconds * 60f), maxSeconds);
+    }
+
+    /// <summary>Lets the game run until <paramref name="condition"/> holds; false if it does not within the time (a probe).</summary>
     public bool WaitUntil(Func<bool> condition, float maxSeconds)
     {
         int frames = 0, max = (int)(maxSeconds * 60f);
@@ -113,6 +119,14 @@ sealed class HuntPlay
     }
 
     public void Screenshot(string file) => _script.AppendLine("screenshot " + file);
+
+    /// <summary>Moves the game's clock on, as the script step does.</summary>
+    public void Clock(float seconds)
+    {
+        _script.AppendLine(string.Create(CultureInfo.InvariantCulture, $"clock {seconds}"));
+        InputScriptRunner.AdvanceClock(seconds);
+        Driver.Step();
+    }
 
     /// <summary>A drag in reference pixels (1280 × 720, top left, y down), as a script writes it.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames)

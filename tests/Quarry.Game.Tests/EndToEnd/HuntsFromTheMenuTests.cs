@@ -11,24 +11,36 @@ using Quarry.Game.Scenes;
 
 namespace Quarry.Game.Tests.EndToEnd;
 
-/// <summary>Hunts started from the hunt list, through the shared valley and its level loader, and played to their end.</summary>
+/// <summary>Hunts started from the level selection the main menu leads to, through the shared valley and its level loader, and played to their end.</summary>
 public class HuntsFromTheMenuTests
 {
     static HuntPlay FromMenu(int level, Action<KeyValueStoreSetup>? profile = null)
     {
         HuntPlay play = HuntPlay.Start(MainMenuScene.Name, p =>
         {
-            p.SetInt(ProfileKeys.UnlockedLevels, HuntLevels.All.Count);
+            // The level selection opens on the highest unlocked level.
+            p.SetInt(ProfileKeys.UnlockedLevels, level);
             profile?.Invoke(new KeyValueStoreSetup(p));
         });
-        play.Frames(2);
-        play.Press($"HuntButton_{level}");
+        OpenHunts(play);
+        play.Press("StartLevelButton");
         Assert.True(play.WaitUntil(() => Behaviour.FindObjectOfType<GameplayControl>() != null, 2f), "the level did not load");
         play.Wait(1f);
         Assert.Equal(level, PlayerProfile.GetInt(ProfileKeys.LevelIndex));
         play.Press("StartButton");
         Assert.True(play.WaitUntil(() => play.Player.gun is { allowShoot: true }, 3f));
         return play;
+    }
+
+    /// <summary>From the main menu's main panel to the level selection of the weapons-and-hunts scene.</summary>
+    static void OpenHunts(HuntPlay play)
+    {
+        play.Frames(2);
+        play.Press("HuntsButton");
+        Assert.True(play.WaitUntil(() => play.Scene == MianMenuScene.Name, 2f));
+        play.Frames(2);
+        play.Press("LevelsButton");
+        play.Frames(2);
     }
 
     /// <summary>Profile values a test starts with.</summary>
@@ -88,7 +100,9 @@ public class HuntsFromTheMenuTests
         play.Press("PauseMainMenuButton");
         Assert.True(play.WaitUntil(() => play.Scene == MainMenuScene.Name, 3f));
 
-        play.Press("HuntButton_2");
+        play.Profile.SetInt(ProfileKeys.UnlockedLevels, 2);
+        OpenHunts(play);
+        play.Press("StartLevelButton");
         Assert.True(play.WaitUntil(() => Behaviour.FindObjectOfType<GameplayControl>() != null, 3f));
         play.Frames(5);
         Assert.False(Engine.Rendering.QualitySettings.shadows);

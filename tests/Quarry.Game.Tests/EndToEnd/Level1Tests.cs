@@ -22,7 +22,8 @@ public class Level1Tests
     [Fact]
     public void A_long_shot_from_the_stand_runs_bullet_time_kills_on_impact_and_pays_the_rewards()
     {
-        HuntPlay play = HuntPlay.Start(HuntLevels.Level1);
+        // A campaign hunt, as the campaign panel starts it: "Level1" on its own, at the first stage.
+        HuntPlay play = HuntPlay.Start(HuntLevels.Level1, p => p.SetInt(ProfileKeys.CampaignLoaded, 1));
         play.Note("the intro view frames a deer");
         play.Wait(2f);
         play.Screenshot(Shots + "level1-1-intro.png");
@@ -30,7 +31,7 @@ public class Level1Tests
 
         play.Press("StartButton");
         Assert.True(play.Level.GetComponent<Engine.Audio.AudioSource>()!.isSounding);   // the button's click
-        Assert.True(play.WaitUntil(() => play.Player.gun is { allowShoot: true }, 3f));
+        play.WaitUntil("the gun to be ready to fire", () => play.Player.gun is { allowShoot: true }, 3f);
         AnimalAI deer = play.Animal(Grazer);
         float range = Vector3.Distance(play.Gun.AimRay().origin, deer.transform.position);
         Assert.True(range > GunControl.BulletTimeDistance * 4f, $"the meadow is only {range} from the stand");
@@ -62,11 +63,11 @@ public class Level1Tests
         Assert.False(deer.dead);   // the bullet is still on its way
         play.Screenshot(Shots + "level1-4-bullet.png");
 
-        Assert.True(play.WaitUntil(() => deer.dead, 20f));
+        play.WaitUntil("the deer to die", () => deer.dead, 20f);
         play.Frames(20);
         play.Screenshot(Shots + "level1-5-impact.png");
 
-        Assert.True(play.WaitUntil(() => play.Shown("LevelClearScreen") && play.Level.levelClearMenu!.thisCanvas!.alpha == 1f, 30f));
+        play.WaitUntil("the level-clear screen to be fully shown", () => play.Shown("LevelClearScreen") && play.Level.levelClearMenu!.thisCanvas!.alpha == 1f, 30f);
         play.Frames(10);
         play.Screenshot(Shots + "level1-6-cleared.png");
 
@@ -76,15 +77,19 @@ public class Level1Tests
         Assert.Equal("TOTAL BONUS : 100 $", play.Driver.TextOf("TotalBonusText"));
         Assert.Equal(200, PlayerProfile.GetInt(ProfileKeys.Coins));
         Assert.Equal(1, PlayerProfile.GetInt(ProfileKeys.Diamond));
-        Assert.Equal(2, PlayerProfile.GetInt(ProfileKeys.UnlockedLevels));
+        // The campaign moves on to its second stage; the level list's progress is left alone.
+        Assert.Equal(2, PlayerProfile.GetInt(ProfileKeys.Campaign));
+        Assert.False(play.Profile.HasKey(ProfileKeys.UnlockedLevels));
         Assert.True(Behaviour.FindObjectOfType<BGM>()!.chaseBegun);
         play.SaveScriptAs("level1-clear.script");
 
-        // Next goes back to the hunt list, which is to open on the level selection.
+        // Next goes back to the main menu, which opens on the campaign panel at the next stage.
         play.Press("NextButton");
-        Assert.True(play.WaitUntil(() => play.Scene == "MainMenu", 2f));
-        Assert.Equal(2, PlayerProfile.GetInt(ProfileKeys.Panel));
-        Assert.True(GameObject.Find("HuntButton_2")!.GetComponent<Engine.UI.Button>()!.interactable);
+        play.WaitUntil("the main menu to load", () => play.Scene == "MainMenu", 2f);
+        Assert.Equal(1, PlayerProfile.GetInt(ProfileKeys.Panel));
+        play.Wait(0.5f);
+        Assert.StartsWith("STAGE 2/", play.Driver.TextOf("CampaignStage"));
+        Assert.Equal("200", play.Driver.TextOf("HuntCoinsText"));
     }
 
     [Fact]
@@ -110,7 +115,7 @@ public class Level1Tests
         Assert.Equal(0.2f, Time.timeScale, 3);
         Assert.Null(Behaviour.FindObjectOfType<ActionCamera>());
         Assert.False(GameplayControl.actionCam);
-        Assert.True(play.WaitUntil(() => play.Shown("LevelClearScreen"), 30f));
+        play.WaitUntil("the level-clear screen", () => play.Shown("LevelClearScreen"), 30f);
         Assert.Equal(1f, Time.timeScale);
     }
 }

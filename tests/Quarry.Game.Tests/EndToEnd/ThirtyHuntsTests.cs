@@ -67,4 +67,17 @@ public class ThirtyHuntsTests
         var player = new LevelClearer(play);
         Assert.True(player.Clear(), $"level {index} was not cleared (kills {play.Level.animalsCurrent}/{play.Level.NoOfKills}): {player.Log}");
     }
+
+    [Fact]
+    public void A_stampede_in_a_hunt_that_asks_for_more_damage_brings_animals_tougher_in_proportion()
+    {
+        HuntLevel stampede = HuntLevels.All.Where(l => l.Stampede).MaxBy(l => l.RequiredDamage)!;
+        Assert.True(stampede.HealthScale > 2f);
+        HuntPlay play = Play(stampede);
+        Assert.True(play.WaitUntil(() => Behaviour.FindObjectsOfType<AnimalAI>().Any(a => a.stampede), 10f), "the stampede brought nothing");
+        AnimalAI born = Behaviour.FindObjectsOfType<AnimalAI>().First(a => a.stampede);
+        string species = born.name.StartsWith("Deer", StringComparison.Ordinal) ? "Deer" : "Boar";
+        AnimalAI plain = EngineObject.Instantiate(Quarry.Game.Content.Animals.HuntAnimals.Get(species)!).GetComponent<AnimalAI>()!;
+        Assert.Equal(plain.health * stampede.HealthScale, born.health, 2);
+    }
 }

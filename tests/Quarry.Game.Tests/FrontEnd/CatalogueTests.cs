@@ -168,10 +168,12 @@ public class CatalogueTests
         play.Wait(GunConfiguration.NoInternetTime + 0.1f);
         Assert.False(play.Driver.IsShowing("NoInternet"));
 
-        GunConfiguration.Instance!.HideInternetOption();
-        play.Frames(1);
+        // A video that fails: the advert object shows the notice, the screen takes it down.
+        GunConfiguration.Instance!.NoInternet!.SetActive(true);
+        GunConfiguration.Instance.HideInternetOption();
+        play.Wait(GunConfiguration.NoInternetTime - 0.2f);
         Assert.True(play.Driver.IsShowing("NoInternet"));
-        play.Wait(GunConfiguration.NoInternetTime + 0.1f);
+        play.Wait(0.3f);
         Assert.False(play.Driver.IsShowing("NoInternet"));
     }
 

@@ -15,6 +15,8 @@ public class GunSelectionTests
 {
     static void Prices(Engine.Storage.KeyValueStore p)
     {
+        // A player who has opened the main menu before: its first opening would give the starting money.
+        p.SetInt(ProfileKeys.FirstTime, 1);
         p.SetInt(ProfileKeys.SpecialSniperPrice, 500);
         p.SetInt(ProfileKeys.ShotgunPrice, 700);
         p.SetInt(ProfileKeys.Magazinex3Price, 100);
@@ -144,22 +146,15 @@ public class GunSelectionTests
     [InlineData(1, "++--", new[] { 2, 2, 1, 0 })]
     public void The_carousel_steps_between_three_weapons_without_wrapping_round(int stored, string arrows, int[] after)
     {
-        HuntPlay play = HuntPlay.Start(MainMenuScene.Name, p => p.SetInt(ProfileKeys.Gun, stored));
-        GunSelector selector = null!;
-        World.Current.Scenes.LoadNow(new SceneDefinition("Carousel", () =>
-        {
-            selector = new GameObject("Carousel").AddComponent<GunSelector>();
-            (selector.Gun1, selector.Gun2, selector.Gun3) = (new GameObject("A"), new GameObject("B"), new GameObject("C"));
-        }));
-        play.Frames(1);
+        HuntPlay play = Hub.Open(p => p.SetInt(ProfileKeys.Gun, stored));
+        string[] shown = ["CarouselHUNTINGRIFLE", "CarouselSPECIALSNIPER", "CarouselSHOTGUN"];
+        Assert.True(play.Driver.IsShowing(shown[stored]));
         for (int i = 0; i < arrows.Length; i++)
         {
-            if (arrows[i] == '+') selector.indexIncrement();
-            else selector.indexdecreament();
+            play.Press(arrows[i] == '+' ? "CarouselUpButton" : "CarouselDownButton");
             play.Frames(1);
-            Assert.Equal(after[i], selector.index);
             Assert.Equal(after[i], PlayerProfile.GetInt(ProfileKeys.Gun));
-            Assert.Equal([after[i] == 0, after[i] == 1, after[i] == 2], new[] { selector.Gun1!, selector.Gun2!, selector.Gun3! }.Select(g => g.activeSelf));
+            Assert.Equal([after[i] == 0, after[i] == 1, after[i] == 2], shown.Select(play.Driver.IsShowing));
         }
     }
 

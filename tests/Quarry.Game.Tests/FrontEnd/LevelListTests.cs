@@ -51,4 +51,32 @@ public class LevelListTests
         Assert.True(play.WaitUntil(() => play.Scene == HuntLevels.ByIndex(5).Scene, 2f));
         Assert.Equal(5, PlayerProfile.GetInt(ProfileKeys.LevelIndex));
     }
+
+    [Fact]
+    public void A_row_adds_its_own_content_to_the_standard_level_or_replaces_the_level_with_its_own_builder()
+    {
+        HuntPlay play = HuntPlay.Start(MainMenuScene.Name);
+        LevelParts? parts = null;
+        HuntLevel furnished = HuntLevels.ByIndex(21) with
+        {
+            Content = p =>
+            {
+                parts = p;
+                new GameObject("RoadBlock");
+            },
+        };
+        World.Current.Scenes.LoadNow(HuntLevelScenes.Level(furnished));
+        play.Frames(1);
+        Assert.NotNull(GameObject.Find("RoadBlock"));
+        Assert.Same(furnished, parts!.Level);
+        Assert.Same(Behaviour.FindObjectOfType<Quarry.Game.Hunt.GameplayControl>(), parts.Gameplay);
+        Assert.Equal(furnished.Animals.Count, parts.Animals.Count);
+
+        HuntLevel mission = HuntLevels.ByIndex(22) with { Builder = _ => new GameObject("MissionDirector") };
+        World.Current.Scenes.LoadNow(HuntLevelScenes.Level(mission));
+        play.Frames(1);
+        Assert.NotNull(GameObject.Find("MissionDirector"));
+        Assert.True(HuntWorld.Ground.Terrain.IsAlive());   // the valley is there for it
+        Assert.Null(Behaviour.FindObjectOfType<Quarry.Game.Hunt.GameplayControl>());
+    }
 }

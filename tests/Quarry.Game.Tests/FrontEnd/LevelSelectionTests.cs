@@ -158,8 +158,10 @@ public class LevelSelectionTests
     [InlineData(int.MaxValue, 30)]
     public void A_stored_level_number_outside_the_table_plays_the_nearest_level_and_never_another_scene(int stored, int played)
     {
+        using var log = new LogLines();
         HuntPlay play = HuntPlay.Start(HuntLevelScenes.Environment, p => p.SetInt(ProfileKeys.LevelIndex, stored));
         Assert.True(play.WaitUntil(() => Behaviour.FindObjectOfType<GameplayControl>() != null, 2f));
+        Assert.True(log.Any($"\"LevelIndex\" {stored} is not a level"), string.Join("; ", log.Lines));
         var scenes = Enumerable.Range(0, World.Current.Scenes.loadedSceneCount).Select(i => World.Current.Scenes.GetSceneAt(i).name).ToList();
         Assert.Equal([HuntLevelScenes.Environment, HuntLevels.ByIndex(played).Scene], scenes);
     }
@@ -167,7 +169,10 @@ public class LevelSelectionTests
     [Fact]
     public void A_hunt_started_from_the_selection_is_played_to_its_clear_and_next_returns_to_the_selection_on_the_next_level()
     {
-        HuntPlay play = Hub.Levels(p => p.SetInt(ProfileKeys.UnlockedLevels, 1));
+        HuntPlay play = Hub.Open();
+        play.Note("the weapons-and-hunts scene, fresh profile: to the hunts, start the first");
+        play.Press("LevelsButton");
+        play.Frames(2);
         AssertShows(play, 1);
         play.Press("StartLevelButton");
         Assert.True(play.WaitUntil(() => Behaviour.FindObjectOfType<GameplayControl>() != null, 3f));
@@ -189,11 +194,34 @@ public class LevelSelectionTests
         Assert.False(play.Driver.IsShowing("HubPanel"));
         AssertShows(play, 2);
         Assert.Equal(0, PlayerProfile.GetInt(ProfileKeys.MianMenuPanel));
+        play.SaveScriptAs("hunt-from-the-selection.script");
 
         // Leaving the scene and coming back opens it on its first panel.
         play.Press("LevelsBackButton");
         play.Press("HubBackButton");
         Assert.True(play.WaitUntil(() => play.Scene == MainMenuScene.Name, 3f));
         Assert.Equal(0, PlayerProfile.GetInt(ProfileKeys.Panel));
+    }
+
+    [Fact]
+    public void The_all_hunts_tab_lists_every_hunt_opens_those_reached_and_a_press_shows_that_hunt_on_the_first_tab()
+    {
+        HuntPlay play = Hub.Levels(p => p.SetInt(ProfileKeys.UnlockedLevels, 17));
+        Assert.False(play.Driver.IsShowing("AllLevelsCard"));
+        play.Press("LevelTab1");
+        play.Frames(1);
+        Assert.True(play.Driver.IsShowing("AllLevelsCard"));
+        Assert.False(play.Driver.IsShowing("LevelCard"));
+        LevelSelector list = Behaviour.FindObjectOfType<LevelSelector>()!;
+        Assert.Equal(17, list.levelReached);
+        Assert.Equal(Enumerable.Range(1, 30).Select(n => n <= 17), list.levelButtons.Select(b => b.interactable));
+
+        Assert.False(play.Driver.IsShowing("LevelListButton_16"));
+        play.Press("LevelPage2Button");
+        play.Press("LevelListButton_16");
+        play.Frames(1);
+        Assert.True(play.Driver.IsShowing("LevelCard"));
+        Assert.False(play.Driver.IsShowing("AllLevelsCard"));
+        AssertShows(play, 16);
     }
 }

@@ -35,6 +35,21 @@ public class HostileProfileTests
         if (key == ProfileKeys.Coins) Assert.Equal($"YOUR COINS : {int.MaxValue} $", hunt.Driver.TextOf("PurseText"));
     }
 
+    [Fact]
+    public void Coins_at_the_top_stay_there_after_a_kill_in_location_mode()
+    {
+        var h = Tests.Location.LocationHarness.Start("LocationForest", p =>
+        {
+            p.SetInt(ProfileKeys.LevelIndex, 101);
+            p.SetInt(ProfileKeys.Coins, int.MaxValue - 1);
+        });
+        h.Driver.Press("LocationStartButton");
+        h.Driver.Step(2);
+        h.Kill();
+
+        Assert.Equal(int.MaxValue, h.Coins);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-3)]
@@ -101,6 +116,18 @@ public class HostileProfileTests
         Assert.Equal(range != GunLimits.MaxRange, log.Any("\"GunRangeValue_0\" holds"));
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(-5, 1)]
+    [InlineData(int.MaxValue, 999)]
+    [InlineData(12, 12)]
+    public void A_stored_magazine_the_gun_cannot_hold_is_clamped(int stored, int loaded)
+    {
+        var hunt = WeaponHunt.Start(profile: p => p.SetInt(ProfileKeys.Family(ProfileKeys.GunMagazineValuePrefix, 0), stored));
+
+        Assert.Equal(loaded, hunt.Gun.magazine);
+    }
+
     [Fact]
     public void A_huge_objective_title_is_cut_before_it_reaches_the_screen()
     {
@@ -113,7 +140,7 @@ public class HostileProfileTests
         });
         hunt.Driver.Step(3);
 
-        Assert.Equal(huge[..PlayerProfile.MaxShownTextLength], hunt.Level.gameplayObjectiveText!.text);
+        Assert.Equal(huge[..PlayerProfile.MaxTitleLength], hunt.Level.gameplayObjectiveText!.text);
         Assert.Single(log.Lines, l => l.Contains("\"ObjectiveTitle_0\" holds a text of 8388608 characters", StringComparison.Ordinal));
         Assert.Equal(huge, PlayerProfile.GetString(ProfileKeys.ObjectiveTitle(0)));
     }

@@ -15,6 +15,21 @@ public sealed class PlayerProfileTests : IDisposable
     }
 
     [Fact]
+    public void A_new_world_starts_with_an_empty_profile_until_the_boot_hands_it_one()
+    {
+        var first = GameDriver.Headless();
+        GameBoot.Configure(first.World, new KeyValueStore(_dir));
+        PlayerProfile.SetInt(ProfileKeys.Panel, 2);
+        first.Step();
+
+        var second = GameDriver.Headless();
+        Assert.Equal(0, PlayerProfile.GetInt(ProfileKeys.Panel));
+        PlayerProfile.SetInt(ProfileKeys.Panel, 1);   // goes to the new world's store, not the last one's file
+        second.Step();
+        Assert.Equal(2, new KeyValueStore(_dir).GetInt(ProfileKeys.Panel, 0));
+    }
+
+    [Fact]
     public void A_value_written_in_one_frame_is_on_disk_for_the_next_launch()
     {
         var driver = GameDriver.Headless();

@@ -38,6 +38,7 @@ public sealed class SaveNoticeTests : IDisposable
     [Fact]
     public void The_player_is_told_once_per_outage_over_every_scene_and_the_card_never_takes_a_press()
     {
+        LoggedErrors.Expect("Could not save the profile");
         var driver = GameDriver.Headless();
         int frame = 0;
         var store = new KeyValueStore(_dir) { Uptime = () => TimeSpan.FromSeconds(frame / 60.0) };

@@ -36,7 +36,7 @@ sealed class WeaponHunt
     }
 
     public GunControl Gun => Player.gun!;
-    public Engine.Backends.GameDriver Driver => Hunt.Driver;
+    public Engine.Driving.GameDriver Driver => Hunt.Driver;
 
     /// <summary>Starts the hunt and takes position with the weapon of <paramref name="gunIndex"/>.</summary>
     public static WeaponHunt Start(int gunIndex = 0, Action<KeyValueStore>? profile = null, Action<GameplayControl>? level = null)

@@ -131,7 +131,8 @@ public static class HuntWorld
 
     // ---- one level's part ----------------------------------------------------------------------
 
-    public static void BuildLevel(HuntLevel def, Action<GameplayControl>? adjust = null)
+    /// <param name="progress">Where a campaign or challenge hunt records its clear; null for the level list's hunts.</param>
+    public static void BuildLevel(HuntLevel def, Action<GameplayControl>? adjust = null, IHuntProgress? progress = null)
     {
         // First, so the ad manager is up before the hunt's own start asks it for the banner.
         AdObjects.Build();
@@ -146,11 +147,16 @@ public static class HuntWorld
         if (def.Weather == LevelWeather.Night) controller.AddComponent<nighview>();
         player.snowScene = def.Weather == LevelWeather.Snow;
 
-        // The hunt reads its number and title from the profile, where the hunt list puts them;
-        // a hunt started on its own puts them there itself.
-        PlayerProfile.SetInt(ProfileKeys.LevelIndex, def.Index);
-        string titleKey = ProfileKeys.ObjectiveTitle(def.Index - 1);
-        if (PlayerProfile.GetString(titleKey).Length == 0) PlayerProfile.SetString(titleKey, def.Title);
+        level.progress = progress;
+        // A level of the list reads its number and title from the profile, where the level
+        // selection puts them; a level started on its own puts them there itself. Campaign and
+        // challenge hunts leave the level list's keys alone.
+        if (progress == null)
+        {
+            PlayerProfile.SetInt(ProfileKeys.LevelIndex, def.Index);
+            string titleKey = ProfileKeys.ObjectiveTitle(def.Index - 1);
+            if (PlayerProfile.GetString(titleKey).Length == 0) PlayerProfile.SetString(titleKey, def.Title);
+        }
         // Taking position is a button like the others, and clicks like them.
         AudioSource controls = controller.GetComponent<AudioSource>()!;
         HuntScreens.Build(level, def.Tutorial, onStart: () => controls.PlayOneShot(GameSounds.Click2));
@@ -164,7 +170,7 @@ public static class HuntWorld
             ai.health *= def.HealthScale;
             animals.Add(ai);
         }
-        if (def.Stampede) StampedeRun(ground, controller, def.Stand);
+        if (def.Stampede) StampedeRun(ground, controller, def.Stand).healthScale = def.HealthScale;
 
         IntroCamera(def, animals);
         Music(def.Weather);
@@ -224,29 +230,11 @@ public static class HuntWorld
                 }
                 break;
             case LevelWeather.Dawn:
-                RenderSettings.UseSky(DawnSky);
-                RenderSettings.fogStartDistance = 40f;
-                RenderSettings.fogEndDistance = 460f;
-                RenderSettings.ambientLight = new Color(0.62f, 0.58f, 0.62f);
-                if (sun != null)
-                {
-                    // Low in the east, behind the shooter's right shoulder.
-                    sun.transform.rotation = Rotations.Euler(9f, -60f, 0f);
-                    sun.color = new Color(1f, 0.78f, 0.58f);
-                    sun.intensity = 0.9f;
-                }
+                // Low in the east, behind the shooter's right shoulder.
+                LowSun(DawnSky, 40f, 460f, new Color(0.62f, 0.58f, 0.62f), Rotations.Euler(9f, -60f, 0f), new Color(1f, 0.78f, 0.58f), 0.9f);
                 break;
             case LevelWeather.Dusk:
-                RenderSettings.UseSky(DuskSky);
-                RenderSettings.fogStartDistance = 50f;
-                RenderSettings.fogEndDistance = 480f;
-                RenderSettings.ambientLight = new Color(0.5f, 0.45f, 0.55f);
-                if (sun != null)
-                {
-                    sun.transform.rotation = Rotations.Euler(7f, 70f, 0f);
-                    sun.color = new Color(1f, 0.6f, 0.38f);
-                    sun.intensity = 0.8f;
-                }
+                LowSun(DuskSky, 50f, 480f, new Color(0.5f, 0.45f, 0.55f), Rotations.Euler(7f, 70f, 0f), new Color(1f, 0.6f, 0.38f), 0.8f);
                 break;
             case LevelWeather.Fog:
                 RenderSettings.UseSky(FogSky);
@@ -265,6 +253,20 @@ public static class HuntWorld
                 if (sun != null) sun.color = new Color(1f, 0.86f, 0.66f);
                 break;
         }
+    }
+
+    /// <summary>Dawn and dusk: a coloured sky, the sun low on the horizon and warm.</summary>
+    static void LowSun(SkyMaterial sky, float fogStart, float fogEnd, Color ambient, Quaternion sunRotation, Color sunColour, float intensity)
+    {
+        RenderSettings.UseSky(sky);
+        RenderSettings.fogStartDistance = fogStart;
+        RenderSettings.fogEndDistance = fogEnd;
+        RenderSettings.ambientLight = ambient;
+        Light? sun = RenderSettings.sun;
+        if (sun == null) return;
+        sun.transform.rotation = sunRotation;
+        sun.color = sunColour;
+        sun.intensity = intensity;
     }
 
     static readonly Color SnowCover = Color.Hex("#e9eef3");
@@ -328,7 +330,7 @@ public static class HuntWorld
     }
 
     /// <summary>The stampede runs across the clearing, left to right as the shooter sees it.</summary>
-    static void StampedeRun(LevelGround ground, GameObject controller, LevelStand stand)
+    static Stampede StampedeRun(LevelGround ground, GameObject controller, LevelStand stand)
     {
         Vector3 c = ground.ClearingCenter;
         float yaw = FacingYaw(ground, stand);
@@ -343,6 +345,7 @@ public static class HuntWorld
         stampede.point1 = from.transform;
         stampede.point2 = to.transform;
         stampede.interval = 2.5f;
+        return stampede;
     }
 
     static void IntroCamera(HuntLevel def, List<AnimalAI> animals)

@@ -154,10 +154,15 @@ public static class CatalogueScreen
 
     static GameObject Notice(Transform panel, string name, string title, string text, bool closable = true)
     {
-        Image card = Card(panel, name, Centre, 0f, 0f, 480f, 200f, 22f);
+        // Over a dimmed screen, so the notice reads on its own and nothing behind it takes a press.
+        RectTransform root = UiFactory.CreateRect(name, panel);
+        root.Stretch();
+        Backdrop(root.transform);
+        Image card = Card(root.transform, name + "Card", Centre, 0f, 0f, 480f, 200f, 22f);
+        card.color = Palette.Panel with { A = 0.97f };
         Label(card.transform, "Title", title, 30, Top, 0f, -22f, 440f, 40f, bold: true, color: Palette.Amber);
         Label(card.transform, "Text", text, 18, Centre, 0f, 6f, 440f, 40f);
-        GameObject go = card.gameObject;
+        GameObject go = root.gameObject;
         if (closable) Button(card.transform, name + "OkButton", "OK", Bottom, 0f, 18f, 140f, 48f, () => go.SetActive(false), fontSize: 22);
         go.SetActive(false);
         return go;

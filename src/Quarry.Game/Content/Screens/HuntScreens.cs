@@ -56,6 +56,11 @@ public static class HuntScreens
         // Objective and timer, top centre.
         Image objective = Card(t, "ObjectivePanel", Top, 0f, -14f, 400f, 92f);
         level.gameplayObjectiveText = Label(objective.transform, "ObjectiveTitle", "", 24, Top, 0f, -8f, 380f, 34f, bold: true);
+        // A title from the profile may be longer than the card: it shrinks to fit and never spills over the screen.
+        level.gameplayObjectiveText.resizeTextForBestFit = true;
+        level.gameplayObjectiveText.resizeTextMinSize = 12;
+        level.gameplayObjectiveText.resizeTextMaxSize = 24;
+        level.gameplayObjectiveText.verticalOverflow = VerticalWrapMode.Truncate;
         level.objectiveText = Label(objective.transform, "ObjectiveText", "", 18, Top, 0f, -42f, 380f, 26f, color: Palette.SubtleText);
         level.levelTimeText = Label(objective.transform, "LevelTime", "01:00", 22, Bottom, 0f, -40f, 120f, 34f, color: Palette.Amber, bold: true);
 
@@ -95,12 +100,13 @@ public static class HuntScreens
         Menu screen = Screen(canvas, "PauseScreen");
         Transform t = screen.transform;
         Backdrop(t);
-        Image card = Card(t, "PauseCard", Centre, 0f, 0f, 440f, 490f, 24f);
+        Image card = Card(t, "PauseCard", Centre, 0f, 0f, 440f, 560f, 24f);
         Label(card.transform, "PauseTitle", "PAUSED", 44, Top, 0f, -30f, 400f, 60f, bold: true);
         Button(card.transform, "ResumeButton", "RESUME", Top, 0f, -110f, 320f, 64f, level.Resume);
         Button(card.transform, "PauseRestartButton", "RESTART", Top, 0f, -186f, 320f, 58f, level.Restart, ButtonKind.Secondary, 22);
         Button(card.transform, "PauseMainMenuButton", "MAIN MENU", Top, 0f, -256f, 320f, 58f, level.MainMenu, ButtonKind.Secondary, 22);
         Button(card.transform, "PauseSettingsButton", "SETTINGS", Top, 0f, -326f, 320f, 58f, openSettings, ButtonKind.Secondary, 22);
+        Button(card.transform, "PauseCreditsButton", "CREDITS", Top, 0f, -396f, 320f, 58f, level.Credits, ButtonKind.Secondary, 22);
 
         Toggle shadows = UiFactory.CreateToggle("ShadowsToggle", card.transform, new Vector2(320f, 44f), "SHADOWS",
             GameSettings.Shadows, Palette.Muted, Palette.Amber);
@@ -152,9 +158,10 @@ public static class HuntScreens
         return screen;
     }
 
-    static Menu Loading(Transform canvas)
+    /// <summary>The loading card: a dark screen with a turning ring.</summary>
+    internal static Menu Loading(Transform canvas, string name = "LoadingScreen")
     {
-        Menu screen = Screen(canvas, "LoadingScreen");
+        Menu screen = Screen(canvas, name);
         Transform t = screen.transform;
         Backdrop(t, new Color(0.03f, 0.04f, 0.06f, 0.96f));
         Label(t, "LoadingText", "LOADING", 40, Centre, 0f, 40f, 600f, 60f, bold: true);

@@ -23,6 +23,7 @@ public static class LevelSelectionScreen
         Button(panel, "LevelsBackButton", "BACK", TopLeft, 24f, -24f, 130f, 50f, back, ButtonKind.Secondary, 22);
 
         Image card = Card(panel, "LevelCard", Centre, 0f, -10f, 760f, 500f, 22f);
+        Tabs(panel, selector, card.gameObject, AllLevels(panel, selector));
         Transform c = card.transform;
         Button(c, "LevelDownButton", "<", Top, -200f, -24f, 72f, 64f, selector.Decreamenter, ButtonKind.Secondary, 34);
         selector.LevelDisplayText = Label(c, "LevelDisplay", "1/30", 44, Top, 0f, -24f, 240f, 64f, bold: true);
@@ -52,6 +53,49 @@ public static class LevelSelectionScreen
 
         selector.GunUpgardeAlertPanel = Alert(panel, selector, toWeapons);
         return selector;
+    }
+
+    /// <summary>Two tabs over the panel: the one level with its requirements, and the list of all levels.</summary>
+    static void Tabs(Transform panel, LevelSelectorN selector, params GameObject[] pages)
+    {
+        ToggleGroup group = panel.gameObject.AddComponent<ToggleGroup>();
+        string[] names = ["ONE HUNT", "ALL HUNTS"];
+        for (int i = 0; i < pages.Length; i++)
+        {
+            Toggle tab = UiFactory.CreateToggle($"LevelTab{i}", panel, new Vector2(170f, 36f), names[i], i == 0, Palette.Muted, Palette.Amber, 18);
+            tab.GetComponent<RectTransform>()!.Place(TopRight, -110f - (pages.Length - 1 - i) * 180f, -30f, 170f, 36f);
+            tab.group = group;
+            selector.LevelToglles.Add(tab);
+            selector.LevelPanels.Add(pages[i]);
+        }
+    }
+
+    /// <summary>All the levels as buttons on two pages; a press shows that level on the first tab.</summary>
+    static GameObject AllLevels(Transform panel, LevelSelectorN selector)
+    {
+        Image card = Card(panel, "AllLevelsCard", Centre, 0f, -10f, 760f, 500f, 22f);
+        LevelSelector list = card.gameObject.AddComponent<LevelSelector>();
+        int perPage = (HuntLevels.All.Count + 1) / 2;
+        for (int page = 0; page < 2; page++)
+        {
+            RectTransform rt = UiFactory.CreateRect($"LevelPage{page + 1}", card.transform);
+            rt.Stretch(0f, 80f, 0f, 0f);
+            for (int k = 0; k < perPage && page * perPage + k < HuntLevels.All.Count; k++)
+            {
+                HuntLevel level = HuntLevels.All[page * perPage + k];
+                int n = level.Index;
+                float x = -280f + (k % 5) * 140f, y = -40f - (k / 5) * 110f;
+                Button b = Button(rt.transform, $"LevelListButton_{n}", n.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    Top, x, y, 110f, 90f, () => selector.ShowLevel(n), ButtonKind.Secondary, 32);
+                list.levelButtons.Add(b);
+            }
+            if (page == 0) list.FirstPanel = rt.gameObject;
+            else list.secondtPanel = rt.gameObject;
+        }
+        Button(card.transform, "LevelPage1Button", "1 - " + perPage, Bottom, -100f, 20f, 170f, 50f, list.FirpanelLeevel, ButtonKind.Secondary, 20);
+        Button(card.transform, "LevelPage2Button", (perPage + 1) + " - " + HuntLevels.All.Count, Bottom, 100f, 20f, 170f, 50f, list.secondpanelLeevel, ButtonKind.Secondary, 20);
+        card.gameObject.SetActive(false);
+        return card.gameObject;
     }
 
     static GameObject Alert(Transform panel, LevelSelectorN selector, Action toWeapons)

@@ -1,3 +1,4 @@
+using Quarry.Engine.Core;
 using System.Collections.Concurrent;
 using Quarry.Engine.Audio;
 using Quarry.Engine.Services;
@@ -41,6 +42,7 @@ public static class GameSounds
         ("ambienceNight", () => AmbienceNight),
         ("musicCalm", () => MusicCalm),
         ("musicAlarm", () => MusicAlarm),
+        ("musicMenu", () => MusicMenu),
         ("winSting", () => WinSting),
         ("loseSting", () => LoseSting),
         ("click1", () => Click1),
@@ -59,13 +61,23 @@ public static class GameSounds
     /// Builds every sound on a worker thread, so the first scene that needs the music does not
     /// wait for it. Sounds asked for meanwhile are built on the spot (each is built only once).
     /// </summary>
-    public static Task Preload() => Task.Run(static () =>
+    public static Task Preload() => Preload(All);
+
+    /// <summary>
+    /// Builds the given sounds on a worker. Nobody waits on the worker, so a sound that fails is
+    /// logged here, and the rest are still built.
+    /// </summary>
+    internal static Task Preload(IReadOnlyList<(string Name, Func<AudioClip> Get)> sounds) => Task.Run(() =>
     {
-        foreach ((_, Func<AudioClip> get) in All) get();
+        foreach ((string name, Func<AudioClip> get) in sounds)
+        {
+            try { get(); }
+            catch (Exception e) { Log.Error($"Could not build the sound '{name}' ahead of time: {e}"); }
+        }
     });
 
     /// <summary>Names of the sounds meant to be played with looping on.</summary>
-    public static IReadOnlySet<string> Loops { get; } = new HashSet<string> { "ambienceDay", "ambienceNight", "musicCalm", "musicAlarm", "bulletFlight" };
+    public static IReadOnlySet<string> Loops { get; } = new HashSet<string> { "ambienceDay", "ambienceNight", "musicCalm", "musicAlarm", "musicMenu", "bulletFlight" };
 
     // The builder goes in as the factory's argument, so asking for a sound already built
     // allocates no closure.
@@ -432,6 +444,27 @@ public static class GameSounds
         }
         float[] wet = Reverb(x, 2.2f, 0.4f, damping: 0.5f);
         return Normalize(FoldLoop(wet, loop), 0.7f);
+    });
+
+    /// <summary>The main menu's loop: slow open chords under a picked melody, warm and unhurried.</summary>
+    public static AudioClip MusicMenu => Cached("musicMenu", () =>
+    {
+        const float bpm = 66f;
+        float beat = 60f / bpm, bar = beat * 4f;
+        int[][] chords = [[50, 57, 62, 66], [47, 54, 59, 62], [43, 50, 55, 59], [45, 52, 57, 61]]; // D Bm G A
+        int[] melody = [74, 73, 71, 69, 71, 74, 76, 73];
+        float loop = bar * chords.Length;
+        float[] x = Silence(loop + 3f);
+        for (int c = 0; c < chords.Length; c++)
+        {
+            float at = c * bar;
+            MixInto(x, Pad([.. chords[c].Select(n => Note(n))], [0.13f, 0.13f, 0.12f, 0.1f], bar + 0.8f), 1f, at);
+            for (int e = 0; e < 4; e++) MixInto(x, Pluck(Note(chords[c][e] + 12), 1.2f), 0.1f, at + e * beat + beat * 0.5f);
+            MixInto(x, Bell2(Note(melody[c * 2]), 1.8f), 0.16f, at);
+            MixInto(x, Bell2(Note(melody[c * 2 + 1]), 1.8f), 0.12f, at + beat * 2.5f);
+        }
+        float[] wet = Reverb(x, 2.6f, 0.45f, damping: 0.45f);
+        return Normalize(FoldLoop(wet, loop), 0.65f);
     });
 
     /// <summary>A driving loop once the alarm is up: kick, snare, hats, a running bass and stabs.</summary>

@@ -108,6 +108,11 @@ public static class GameUi
         Label(dot.transform, "Symbol", symbol, 20, Centre, 0f, 0f, 34f, 34f, TextAnchor.MiddleCenter, Palette.AmberText, bold: true);
         Text amount = Label(chip.transform, name + "Text", "0", 22, Left, 48f, 0f, w - 56f, 40f, TextAnchor.MiddleLeft, bold: true);
         amount.rectTransform.pivot = new Vector2(0f, 0.5f);
+        // A big balance shrinks to stay on one line in its chip.
+        amount.resizeTextForBestFit = true;
+        amount.resizeTextMinSize = 12;
+        amount.resizeTextMaxSize = 22;
+        amount.horizontalOverflow = HorizontalWrapMode.Overflow;
         return amount;
     }
 }

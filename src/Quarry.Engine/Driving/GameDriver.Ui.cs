@@ -1,8 +1,9 @@
 using System.Numerics;
+using Quarry.Engine.Backends;
 using Quarry.Engine.Core;
 using Quarry.Engine.UI;
 
-namespace Quarry.Engine.Backends;
+namespace Quarry.Engine.Driving;
 
 public sealed partial class GameDriver
 {

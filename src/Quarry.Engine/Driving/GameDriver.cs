@@ -1,8 +1,9 @@
 using System.Numerics;
+using Quarry.Engine.Backends;
 using Quarry.Engine.Core;
 using Quarry.Engine.Input;
 
-namespace Quarry.Engine.Backends;
+namespace Quarry.Engine.Driving;
 
 /// <summary>
 /// Plays a game the way a player would: steps frames at a fixed frame time and moves a simulated
@@ -39,7 +40,16 @@ public sealed partial class GameDriver(GameHost host, ScriptedInput input, float
     /// <summary>Steps frames for this many seconds of real (unscaled) time.</summary>
     public void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling(seconds / FrameTime - 1e-4f)));
 
-    /// <summary>Steps until the condition holds; false if it still fails after <paramref name="maxFrames"/>.</summary>
+    /// <summary>
+    /// Steps until the condition holds, and fails if it does not within <paramref name="maxFrames"/>,
+    /// saying what was waited for: <c>d.StepUntil("the deer to fall", () => deer.dead, 600)</c>.
+    /// </summary>
+    public void StepUntil(string description, Func<bool> condition, int maxFrames = 10_000)
+    {
+        if (!StepUntil(condition, maxFrames)) throw new WaitTimedOutException(description, maxFrames, maxFrames * FrameTime);
+    }
+
+    /// <summary>Steps until the condition holds; false if it still fails after <paramref name="maxFrames"/> (a probe; a wait that must succeed takes a description).</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 10_000)
     {
         for (int i = 0; i < maxFrames; i++)

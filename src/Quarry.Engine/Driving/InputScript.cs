@@ -1,12 +1,13 @@
 using System.Globalization;
 using System.Numerics;
+using Quarry.Engine.Backends;
 using Quarry.Engine.Core;
 using Quarry.Engine.Input;
 using Quarry.Engine.Storage;
 
-namespace Quarry.Engine.Backends;
+namespace Quarry.Engine.Driving;
 
-public enum ScriptCommand { Wait, Frames, Press, Click, Down, Move, Up, Drag, Hold, Key, KeyDown, KeyUp, Scroll, Screenshot, Scene, Log }
+public enum ScriptCommand { Wait, Frames, Press, Click, Down, Move, Up, Drag, Hold, Key, KeyDown, KeyUp, Scroll, Screenshot, Scene, Log, Clock }
 
 /// <summary>
 /// One line of an input script. <see cref="Numbers"/> holds the numeric arguments in the order
@@ -71,7 +72,7 @@ public sealed class InputScript
         var args = new LineArguments(lineNumber, word.ToLowerInvariant(), rest);
         return command switch
         {
-            ScriptCommand.Wait => args.Step(command, args.Numbers(1, "SECONDS", minimum: 0f)),
+            ScriptCommand.Wait or ScriptCommand.Clock => args.Step(command, args.Numbers(1, "SECONDS", minimum: 0f)),
             ScriptCommand.Frames => args.Step(command, args.Integers(1, "N", minimum: 0)),
             ScriptCommand.Click or ScriptCommand.Down or ScriptCommand.Move => args.Step(command, args.Numbers(2, "X Y")),
             ScriptCommand.Up => args.Step(command, args.Numbers(0, "")),
@@ -271,8 +272,22 @@ public sealed class InputScriptRunner(GameDriver driver)
             case ScriptCommand.Screenshot: Screenshot(s); break;
             case ScriptCommand.Scene: LoadScene(s.Text!); break;
             case ScriptCommand.Log: Log.Info($"script: {s.Text}"); break;
+            case ScriptCommand.Clock: AdvanceClock(s.Numbers[0]); driver.Step(); break;
             default: throw new InvalidOperationException($"'{s.Command}' has no runner.");
         }
+    }
+
+    /// <summary>
+    /// Moves the game's wall clock on, so that a script can show what real time brings (an energy
+    /// refill, a daily gift) without waiting for it. From the first such step the clock is a
+    /// manual one that started at the real time.
+    /// </summary>
+    public static void AdvanceClock(float seconds)
+    {
+        if (Services.AppServices.Clock is not Services.ManualClock clock)
+            Services.AppServices.Clock = clock = new Services.ManualClock(Services.AppServices.Clock.Now);
+        clock.Advance(TimeSpan.FromSeconds(seconds));
+        Log.Info($"script: the clock moves on {seconds.ToString(CultureInfo.InvariantCulture)} s to {clock.Now:O}");
     }
 
     void Screenshot(ScriptStep s)

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Quarry.Engine.Backends;
 using Quarry.Engine.Input;
 
-namespace Quarry.Engine.Backends;
+namespace Quarry.Engine.Driving;
 
 /// <summary>Input held by a driver: what the pointer, buttons and keys are doing right now.</summary>
 public sealed class ScriptedInput : IInputSource
