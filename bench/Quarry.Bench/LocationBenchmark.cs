@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarry.Desktop.Rendering;
 using Quarry.Engine.Backends;
+using Quarry.Engine.Driving;
 using Quarry.Engine.Services;
 using Quarry.Game;
 using Quarry.Game.Content.Levels;
