@@ -10,6 +10,7 @@ var benchmarks = new SortedDictionary<string, Func<string[], IEnumerable<(string
     ["creatures"] = CreaturesBenchmark.Run,
     ["empty"] = _ => EmptyFrameBenchmark.Run(),
     ["hunt"] = HuntBenchmark.Run,
+    ["location"] = LocationBenchmark.Run,
     ["paths"] = _ => PathsBenchmark.Run(),
     ["raycast"] = _ => RaycastBenchmark.Run(),
     ["render"] = RenderBenchmark.Run,

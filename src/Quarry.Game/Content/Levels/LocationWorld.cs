@@ -123,8 +123,7 @@ public static class LocationWorld
 
     static LevelGround Jungle(int seed)
     {
-        var thick = new ScatterSettings(seed) { TreeClusters = 90, GrassClusters = 260, FarTrees = 900 };
-        LevelGround ground = Valley.Build("Jungle", seed, Palms, thick).Ground;
+        LevelGround ground = Valley.Build("Jungle", seed, Palms).Ground;
         Tint(ground.Terrain, c => Color.Lerp(c, ModelKit.Hash((int)(c.R * 255), (int)(c.G * 255), seed) > 0.5f ? JungleMoss : JungleFloor, 0.7f));
         Tint(ground.FarRing, c => Color.Lerp(c, JungleFloor, 0.7f));
         // Warm, wet air: the haze closes in and tints everything green-grey.
@@ -140,14 +139,13 @@ public static class LocationWorld
         return ground;
     }
 
-    /// <summary>Palms and tree ferns round the clearing's edge and through the woods, as one mesh per kind.</summary>
+    /// <summary>Palms and tree ferns round the clearing's edge and through the woods, merged in blocks the view can skip.</summary>
     static void Palms(LevelGround ground, Transform root)
     {
         var rng = new Random(ground.Settings.Seed * 31 + 5);
-        var palms = new List<CombineInstance>();
-        var ferns = new List<CombineInstance>();
+        var blocks = new SortedDictionary<(int, int, bool), (List<CombineInstance> Full, List<CombineInstance> Far)>();
         Vector3 c = ground.ClearingCenter, knoll = ground.ShootingPosition;
-        for (int i = 0; i < 520; i++)
+        for (int i = 0; i < PlantCount; i++)
         {
             float a = (float)rng.NextDouble() * MathF.Tau, r = ground.ClearingRadius * (0.8f + 2.6f * (float)rng.NextDouble());
             float x = c.X + MathF.Sin(a) * r, z = c.Z + MathF.Cos(a) * r;
@@ -155,27 +153,34 @@ public static class LocationWorld
             if (Vector2.Distance(new Vector2(x, z), new Vector2(knoll.X, knoll.Z)) < 9f) continue;
             Vector3 at = ground.Ground(x, z) - new Vector3(0f, 0.1f, 0f);
             bool palm = i % 3 != 0;
-            var list = palm ? palms : ferns;
-            list.Add(new CombineInstance(palm ? PalmMesh(i % 3) : FernMesh(i % 2), Place(at, (float)rng.NextDouble() * 360f, 0.8f + 0.5f * (float)rng.NextDouble())));
+            var key = ((int)MathF.Floor(x / BlockSize), (int)MathF.Floor(z / BlockSize), palm);
+            if (!blocks.TryGetValue(key, out var lists)) blocks[key] = lists = ([], []);
+            Matrix4x4 placed = Place(at, (float)rng.NextDouble() * 360f, 0.8f + 0.5f * (float)rng.NextDouble());
+            lists.Full.Add(new CombineInstance(palm ? PalmMesh(i % 3) : FernMesh(i % 2), placed));
+            if (palm) lists.Far.Add(new CombineInstance(FarPalmMesh(i % 3), placed));
             if (palm) ground.NavMesh.BlockCircle(at, 0.35f);
         }
-        Props(root, "Palms", palms, shadows: true);
-        Props(root, "Ferns", ferns, shadows: false);
+        foreach (((int i, int j, bool palm), (List<CombineInstance> full, List<CombineInstance> far)) in blocks)
+        {
+            var go = new GameObject($"{(palm ? "Palms" : "Ferns")} {i},{j}", root);
+            MeshRenderer r = go.AddComponent<MeshRenderer>();
+            r.mesh = Mesh.Combine(full, go.name);
+            r.material = VegetationBuilder.PropMaterial;
+            // The palms' shadows would double what the sun's shadow map has to draw; the crowns shade enough.
+            r.castShadows = false;
+            // Far off a palm keeps its trunk and a few fronds; ferns are lost in the haze like grass.
+            if (palm) r.lods = [new MeshLod(Mesh.Combine(far, go.name + " far"), VegetationBuilder.NearDetailDistance)];
+            else r.drawDistance = VegetationBuilder.GrassDrawDistance;
+        }
     }
 
-    static readonly Dictionary<int, Mesh> PalmMeshes = [], FernMeshes = [];
+    const int PlantCount = 360;
+    const float BlockSize = 60f;
+
+    static readonly Dictionary<int, Mesh> PalmMeshes = [], FarPalmMeshes = [], FernMeshes = [];
     static Mesh PalmMesh(int v) => PalmMeshes.TryGetValue(v, out Mesh? m) ? m : PalmMeshes[v] = JunglePlants.Palm(v);
+    static Mesh FarPalmMesh(int v) => FarPalmMeshes.TryGetValue(v, out Mesh? m) ? m : FarPalmMeshes[v] = JunglePlants.Palm(v, far: true);
     static Mesh FernMesh(int v) => FernMeshes.TryGetValue(v, out Mesh? m) ? m : FernMeshes[v] = JunglePlants.Fern(v);
-
-    static void Props(Transform root, string name, List<CombineInstance> parts, bool shadows)
-    {
-        if (parts.Count == 0) return;
-        var go = new GameObject(name, root);
-        MeshRenderer r = go.AddComponent<MeshRenderer>();
-        r.mesh = Mesh.Combine(parts, name);
-        r.material = VegetationBuilder.PropMaterial;
-        r.castShadows = shadows;
-    }
 
     /// <summary>Recolours a ground object's meshes, at every distance's detail.</summary>
     static void Tint(GameObject? ground, Func<Color, Color> tint)

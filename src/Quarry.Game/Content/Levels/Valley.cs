@@ -18,8 +18,7 @@ public static class Valley
 {
     /// <param name="rootName">Name of the object the ground and woods hang from.</param>
     /// <param name="furnish">Adds a scene's own fixtures under the root, before the sun is placed.</param>
-    /// <param name="scatter">How thick the woods grow; the usual valley's when null.</param>
-    public static ValleyParts Build(string rootName, int seed, Action<LevelGround, Transform>? furnish = null, ScatterSettings? scatter = null)
+    public static ValleyParts Build(string rootName, int seed, Action<LevelGround, Transform>? furnish = null)
     {
         RenderSettings.UseSky(SkyMaterial.Day);
         RenderSettings.fog = true;
@@ -34,7 +33,7 @@ public static class Valley
 
         var root = new GameObject(rootName);
         LevelGround ground = TerrainGenerator.Build(new TerrainSettings(seed), root.transform);
-        VegetationSet vegetation = VegetationBuilder.Build(ground, root.transform, scatter);
+        VegetationSet vegetation = VegetationBuilder.Build(ground, root.transform);
         furnish?.Invoke(ground, root.transform);
 
         var sunObject = new GameObject("Sun");

@@ -15,26 +15,29 @@ public static class JunglePlants
     static readonly Color Frond = Color.Hex("#3f7d2c");
     static readonly Color FrondDark = Color.Hex("#2c5e22");
 
-    /// <summary>A palm: a leaning trunk of tapering segments and a crown of drooping fronds.</summary>
-    public static Mesh Palm(int variant)
+    /// <summary>A palm: a leaning trunk of tapering segments and a crown of drooping fronds; the far one with fewer of each.</summary>
+    public static Mesh Palm(int variant, bool far = false)
     {
         var parts = new List<CombineInstance>();
         float lean = 6f + variant * 5f;
         Vector3 at = Vector3.Zero;
-        const int segments = 5;
+        // The same trunk in fewer, longer pieces far off, so the crown sits where it did.
+        int segments = far ? 1 : 3;
+        float piece = 6.25f / segments;
         for (int s = 0; s < segments; s++)
         {
-            float r = 0.32f - s * 0.035f;
+            float r = 0.32f - s * 0.05f;
             Quaternion tilt = Rotations.Euler(lean * (s + 1) / segments, variant * 40f, 0f);
             Vector3 up = Vector3.Transform(Vector3.UnitY, tilt);
-            parts.Add(new CombineInstance(Primitives.Cylinder(r, 1.3f, 6, PalmBark),
-                Matrix4x4.CreateFromQuaternion(tilt) * Matrix4x4.CreateTranslation(at + up * 0.65f)));
-            at += up * 1.25f;
+            parts.Add(new CombineInstance(Primitives.Cylinder(r, piece + 0.05f, far ? 4 : 5, PalmBark),
+                Matrix4x4.CreateFromQuaternion(tilt) * Matrix4x4.CreateTranslation(at + up * piece * 0.5f)));
+            at += up * piece;
         }
-        parts.Add(new CombineInstance(Primitives.Sphere(0.45f, 6, 4, FrondDark), Place(at)));
-        for (int f = 0; f < 9; f++)
+        if (!far) parts.Add(new CombineInstance(Primitives.Sphere(0.45f, 5, 3, FrondDark), Place(at)));
+        int fronds = far ? 5 : 9;
+        for (int f = 0; f < fronds; f++)
         {
-            float yaw = f * 360f / 9f + variant * 17f;
+            float yaw = f * 360f / fronds + variant * 17f;
             Matrix4x4 frond = Place(new Vector3(0f, 0f, 1.5f), new Vector3(98f + (f % 3) * 10f, 0f, 0f), new Vector3(1.3f, 3.4f, 0.12f))
                 * Matrix4x4.CreateFromQuaternion(Rotations.Euler(0f, yaw, 0f)) * Matrix4x4.CreateTranslation(at);
             parts.Add(new CombineInstance(Primitives.Cone(0.5f, 1f, 4, f % 2 == 0 ? Frond : FrondDark), frond));
