@@ -41,7 +41,7 @@ public static class HuntBenchmark
 
         // The chase played headless until the runtime has compiled its optimised code, then measured afresh.
         FrameMeasure.WarmRuntime(() => Play(new NullRenderer()));
-        (WindowRun headless, double headlessBytes) = Play(new NullRenderer());
+        (WindowRun headless, _, double headlessBytes) = Play(new NullRenderer());
         results.Add(("hunt.headless.median_frame", Math.Round(Samples.Median(headless.FrameMs) * 1000.0, 1), "us/frame"));
         results.Add(("hunt.headless.mean_frame", Math.Round(headless.FrameMs.Average() * 1000.0, 1), "us/frame"));
         results.Add(("hunt.headless.alloc", Math.Round(headlessBytes, 1), "bytes/frame"));
@@ -62,8 +62,8 @@ public static class HuntBenchmark
                 using var raw = new RawBaseline();
                 var path = new CameraPath { Capacity = MeasuredFrames };
                 var counts = new DrawCounts();
-                (WindowRun game, double bytes) = Play(renderer, shadows, raw, path, counts);
-                WindowRun baseline = raw.Play(path, shadows, RawBaseline.Lighting.FromScene(RenderSystem.Of()?.Sun));
+                (WindowRun game, WindowRun? measuredRaw, double bytes) = Play(renderer, shadows, raw, path, counts);
+                WindowRun baseline = measuredRaw!;
                 results.AddRange(game.Lines($"hunt.{tag}"));
                 results.Add(($"hunt.{tag}.alloc", Math.Round(bytes, 1), "bytes/frame"));
                 results.AddRange(counts.Lines($"hunt.{tag}"));
@@ -85,7 +85,7 @@ public static class HuntBenchmark
     /// allocates per frame. With a window renderer, the baseline copies the frame just before the
     /// measured ones, and the camera path and draw counts are recorded.
     /// </summary>
-    static (WindowRun Run, double BytesPerFrame) Play(IRenderer renderer, bool shadows = true, RawBaseline? raw = null, CameraPath? path = null, DrawCounts? counts = null)
+    static (WindowRun Run, WindowRun? Raw, double BytesPerFrame) Play(IRenderer renderer, bool shadows = true, RawBaseline? raw = null, CameraPath? path = null, DrawCounts? counts = null)
     {
         var input = new ScriptedInput();
         var host = new GameHost(input, new NullWindow(Width, Height), renderer);
@@ -121,7 +121,7 @@ public static class HuntBenchmark
         // The game's bytes only: the timing harness (its frame-time list, the CPU clocks it reads from
         // the system) and the recorders below allocate too, and are not the hunt's.
         long bytes = 0;
-        WindowRun run = WindowRun.Measure(MeasuredFrames, f =>
+        void Frame(int f)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             driver.PointerMove(from + new Vector2(MathF.Sin(f * 0.02f) * 160f, 0f));
@@ -129,10 +129,18 @@ public static class HuntBenchmark
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             path?.Record(Width / (float)Height);
             if (scene != null) counts?.Add(scene);
-        });
+        }
+        WindowRun run;
+        WindowRun? rawRun = null;
+        if (raw != null && path != null)
+        {
+            raw.WarmUp(RawBaseline.Lighting.FromScene(RenderSystem.Of()?.Sun), shadows);
+            (run, rawRun) = WindowRun.MeasureSideBySide(MeasuredFrames, Frame, f => raw.Draw(path, f, shadows));
+        }
+        else run = WindowRun.Measure(MeasuredFrames, Frame);
         double bytesPerFrame = bytes / (double)MeasuredFrames;
         driver.PointerUp();
         if (GameplayControl.gameOver) throw new InvalidOperationException("The hunt ended during the measurement.");
-        return (run, bytesPerFrame);
+        return (run, rawRun, bytesPerFrame);
     }
 }

@@ -73,12 +73,20 @@ public sealed class RawBaseline : IDrawObserver, IDisposable
         return m;
     }
 
-    /// <summary>Draws the copied geometry once per camera of the path; what the frames cost.</summary>
-    public WindowRun Play(IReadOnlyList<(Matrix4x4 View, Matrix4x4 Projection, Vector3 Eye)> path, bool shadows, Lighting light)
+    /// <summary>
+    /// Loads the shaders and draws a few frames from where the main camera is now, so that the
+    /// GL's own first-use work (a software GL compiles each shader on its first draw) is not timed.
+    /// </summary>
+    public void WarmUp(Lighting light, bool shadows)
     {
         EnsureReady(light);
-        return WindowRun.Measure(path.Count, f => Frame(path[f], shadows, f));
+        var here = new CameraPath();
+        here.Record(Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight()));
+        for (int f = 0; f < 10; f++) Frame(here[0], shadows, f);
     }
+
+    /// <summary>Draws the copied geometry as seen from frame <paramref name="index"/> of the path (after <see cref="WarmUp"/>).</summary>
+    public void Draw(CameraPath path, int index, bool shadows) => Frame(path[index], shadows, index);
 
     unsafe void Frame((Matrix4x4 View, Matrix4x4 Projection, Vector3 Eye) cam, bool shadows, int frame)
     {

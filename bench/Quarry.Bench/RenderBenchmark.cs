@@ -44,17 +44,23 @@ public static class RenderBenchmark
                 if (withRaw) raw.Capture(renderer, () => { scene.Pan(frame++); BenchScene.Frame(world, renderer); });
                 var path = new CameraPath { Capacity = MeasuredFrames };
                 var counts = new DrawCounts();
-                WindowRun game = WindowRun.Measure(MeasuredFrames, _ =>
+                void Frame(int _)
                 {
                     scene.Pan(frame++);
                     BenchScene.Frame(world, renderer);
                     path.Record(Width / (float)Height);
                     counts.Add(renderer);
-                });
+                }
+                if (!withRaw)
+                {
+                    results.AddRange(WindowRun.Measure(MeasuredFrames, Frame).Lines($"render.{tag}"));
+                    results.AddRange(counts.Lines($"render.{tag}"));
+                    continue;
+                }
+                raw.WarmUp(RawBaseline.Lighting.FromScene(sun), shadows);
+                (WindowRun game, WindowRun baseline) = WindowRun.MeasureSideBySide(MeasuredFrames, Frame, f => raw.Draw(path, f, shadows));
                 results.AddRange(game.Lines($"render.{tag}"));
                 results.AddRange(counts.Lines($"render.{tag}"));
-                if (!withRaw) continue;
-                WindowRun baseline = raw.Play(path, shadows, RawBaseline.Lighting.FromScene(sun));
                 results.AddRange(baseline.Lines($"render.{tag}.raw"));
                 results.Add(($"render.{tag}.raw.draw_calls", raw.DrawCalls, "calls"));
                 results.Add(($"render.{tag}.raw.triangles", raw.Triangles, "triangles"));

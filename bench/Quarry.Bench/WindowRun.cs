@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Quarry.Bench;
 
@@ -37,31 +38,61 @@ public sealed class WindowRun
         return new WindowRun { FrameMs = times, CpuMsPerFrame = cpu, MainThreadCpuMsPerFrame = thread };
     }
 
+    /// <summary>
+    /// Times the game's frames and the raw baseline's in turn, a short block of each, so that a
+    /// change in what the rest of the machine is doing (a neighbour's build, the shared cache)
+    /// falls on both alike: run one after the other, the two halves of a run disagreed by up to
+    /// a third here. <paramref name="raw"/> draws the frame the game drew, by number, so the
+    /// game's block has to record what it needs first.
+    /// </summary>
+    public static (WindowRun Game, WindowRun Raw) MeasureSideBySide(int frames, Action<int> game, Action<int> raw)
+    {
+        const int Block = 20;
+        var games = new List<WindowRun>();
+        var raws = new List<WindowRun>();
+        for (int start = 0; start < frames; start += Block)
+        {
+            int n = Math.Min(Block, frames - start);
+            games.Add(Measure(n, f => game(start + f)));
+            raws.Add(Measure(n, f => raw(start + f)));
+        }
+        return (Join(games), Join(raws));
+    }
+
+    static WindowRun Join(List<WindowRun> runs)
+    {
+        int frames = runs.Sum(r => r.FrameMs.Count);
+        return new WindowRun
+        {
+            FrameMs = runs.SelectMany(r => r.FrameMs).ToList(),
+            CpuMsPerFrame = runs.Sum(r => r.CpuMsPerFrame * r.FrameMs.Count) / frames,
+            MainThreadCpuMsPerFrame = runs.Sum(r => r.MainThreadCpuMsPerFrame * r.FrameMs.Count) / frames,
+        };
+    }
+
     static TimeSpan ProcessCpu()
     {
         using var p = Process.GetCurrentProcess();
         return p.TotalProcessorTime;
     }
 
-    /// <summary>This thread's user and system time from Linux's /proc (in clock ticks of 10 ms); NaN elsewhere.</summary>
+    /// <summary>This thread's CPU time, to the nanosecond (Linux and macOS); NaN elsewhere.</summary>
     static double ThreadCpuMs()
     {
-        try
-        {
-            string stat = File.ReadAllText("/proc/thread-self/stat");
-            string[] f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-            // After the name: state is field 3, utime and stime fields 14 and 15.
-            return (long.Parse(f[11]) + long.Parse(f[12])) * 10.0;
-        }
-        catch (IOException)
-        {
-            return double.NaN;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return double.NaN;
-        }
+        if (!OperatingSystem.IsLinux()) return double.NaN;
+        const int ThreadCpuClock = 3;   // CLOCK_THREAD_CPUTIME_ID
+        return ClockGetTime(ThreadCpuClock, out TimeSpec t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : double.NaN;
     }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
 
     /// <summary>The usual result lines of a run, under <paramref name="prefix"/>.</summary>
     public IEnumerable<(string, double, string)> Lines(string prefix)
