@@ -120,7 +120,7 @@ public partial class GameplayControl : Behaviour
         headShotsCurrent = neckShotsCurrent = lungShotsCurrent = bodyShotsCurrent = animalsCurrent = 0;
 
         ShowBalances();
-        if (AdManager.Instance is { } ads) ads.StartCoroutine(ads.ShowBannerWhenReady());
+        AdManager.Instance?.showPlacementBanner();
     }
 
     protected override void Update()
