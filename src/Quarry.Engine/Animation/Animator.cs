@@ -91,6 +91,10 @@ public sealed class Animator : Behaviour, IAnimationStepper, IClipEventSink
 
     // ---- lifecycle ------------------------------------------------------------------------
 
+    // Bound as soon as the tree is built, so an object hidden at once and shown later (a
+    // mission's criminal) makes no garbage the moment it appears.
+    protected internal override void Awake() => EnsureBound();
+
     protected internal override void OnEnable()
     {
         _system = World.Current.GetSystem<AnimationSystem>();

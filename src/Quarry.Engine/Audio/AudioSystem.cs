@@ -17,7 +17,9 @@ public sealed class AudioSystem : EngineSystem
     IAudioDevice _device = new NullAudioDevice();
     readonly List<Voice> _voices = [];
     /// <summary>Voices that have ended, kept for the next sounds.</summary>
-    readonly Stack<Voice> _spare = new();
+    readonly Stack<Voice> _spare = new(SpareVoices);
+    /// <summary>Room for the voices a busy scene ends at once, so keeping them makes no garbage either.</summary>
+    const int SpareVoices = 32;
     readonly List<AudioListener> _listeners = [];
 
     internal static AudioSystem Current => World.Current.System<AudioSystem>();

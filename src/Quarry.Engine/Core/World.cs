@@ -40,6 +40,13 @@ public sealed class World
     public IInputSource InputSource { get; set; }
     public IWindow Window { get; set; }
 
+    /// <summary>
+    /// How many times a behaviour has woken or started in this world. A frame that raises it
+    /// brought something into play for the first time (an object made, or shown the first time),
+    /// which is work done once, unlike the frames of steady play.
+    /// </summary>
+    public int Arrivals { get; private set; }
+
     /// <summary>Runs after everything else at the end of each frame (the profile flush hooks here).</summary>
     public event Action? FrameEnded;
 
@@ -210,6 +217,7 @@ public sealed class World
     void Awaken(Behaviour b)
     {
         b.Awoken = true;
+        Arrivals++;
         try { b.Awake(); } catch (Exception e) { Report(b, "Awake", e); }
         if (!b.IsDestroyed && b.enabled && b.gameObject.activeInHierarchy && !b.Live) Enable(b);
     }
@@ -277,6 +285,7 @@ public sealed class World
             if (b.IsDestroyed || b.Started || !b.Live) continue;
             b.Started = true;
             anyStarted = true;
+            Arrivals++;
             try { b.Start(); } catch (Exception e) { Report(b, "Start", e); }
         }
         if (anyStarted) _pendingStart.RemoveAll(static b => b.Started || b.IsDestroyed);
