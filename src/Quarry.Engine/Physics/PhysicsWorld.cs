@@ -34,10 +34,12 @@ public sealed class PhysicsWorld : EngineSystem
     readonly List<Collider> _candidates = [];
     readonly List<RaycastHit> _hits = [];
     readonly List<Collider> _found = [];
-    Dictionary<long, Contact> _contacts = [];
-    Dictionary<long, Contact> _nextContacts = [];
-    readonly List<(Collider Self, Collider Other, bool Enter)> _events = [];
-    readonly List<ITriggerListener> _receivers = [];
+    // Sized for a scene's usual trigger contacts, so the first creature to wade in makes no garbage.
+    Dictionary<long, Contact> _contacts = new(ContactRoom);
+    Dictionary<long, Contact> _nextContacts = new(ContactRoom);
+    readonly List<(Collider Self, Collider Other, bool Enter)> _events = new(2 * ContactRoom);
+    readonly List<ITriggerListener> _receivers = new(8);
+    const int ContactRoom = 32;
 
     readonly record struct Contact(Collider A, Collider B);
 
