@@ -71,8 +71,13 @@ public static class MissionSteps
         return minutes * 60 + Math.Min(Round(rest), 59);
     }
 
-    static string ClockText(int wholeSeconds) =>
-        (wholeSeconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (wholeSeconds % 60).ToString(CultureInfo.InvariantCulture);
+    static string ClockText(int wholeSeconds)
+    {
+        // Minutes rounded down, so a clock run past zero reads as it always has (-0.3 s is "-1:59").
+        int minutes = (int)Math.Floor(wholeSeconds / 60.0);
+        int secs = wholeSeconds - minutes * 60;
+        return minutes.ToString(CultureInfo.InvariantCulture) + ":" + secs.ToString(CultureInfo.InvariantCulture);
+    }
 
     /// <summary>The clock's texts for a countdown from <paramref name="seconds"/>, built once when the countdown is set up.</summary>
     public static NumberTexts ClockTexts(float seconds) => new(ClockSeconds(seconds), ClockText);
