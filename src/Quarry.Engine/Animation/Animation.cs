@@ -210,6 +210,7 @@ public sealed class Animation : Behaviour, IAnimationStepper, IClipEventSink
     void Bind(AnimationState s)
     {
         s.Bound = _rig!.Bind(s.clip);
+        _dispatcher!.Prepare(s.clip);
         _rig.EnsureCapacity(ref _pose);
         _rig.EnsureCapacity(ref _scratch);
     }

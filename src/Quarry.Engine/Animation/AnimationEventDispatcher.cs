@@ -36,21 +36,23 @@ internal sealed class AnimationEventDispatcher
 
     public AnimationEventDispatcher(GameObject owner) => _owner = owner;
 
+    /// <summary>
+    /// Looks up the receivers of every event of <paramref name="clip"/> now (the animator does this
+    /// when it binds its controller), so a clip's events make no garbage the first time they fire.
+    /// </summary>
+    public void Prepare(AnimationClip clip)
+    {
+        SyncComponents();
+        IReadOnlyList<AnimationEvent> events = clip.events;
+        for (int i = 0; i < events.Count; i++) ReceiversOf(events[i].functionName);
+    }
+
     public void Fire(AnimationEvent e)
     {
-        // A component added or removed since the last event may change who receives a name.
-        if (_owner.Components.Count != _componentCount)
-        {
-            _componentCount = _owner.Components.Count;
-            _receivers.Clear();
-        }
-        if (!_receivers.TryGetValue(e.functionName, out Receiver[]? receivers))
-        {
-            receivers = Resolve(e.functionName);
-            _receivers[e.functionName] = receivers;
-            if (receivers.Length == 0 && _warned.Add(e.functionName))
-                Log.Warning($"Animation event '{e.functionName}' on '{_owner.name}' has no receiver.");
-        }
+        SyncComponents();
+        Receiver[] receivers = ReceiversOf(e.functionName);
+        if (receivers.Length == 0 && _warned.Add(e.functionName))
+            Log.Warning($"Animation event '{e.functionName}' on '{_owner.name}' has no receiver.");
         for (int i = 0; i < receivers.Length; i++)
         {
             Receiver r = receivers[i];
@@ -73,6 +75,24 @@ internal sealed class AnimationEventDispatcher
                 Log.Error($"Animation event '{e.functionName}' on {r.Target.GetType().Name} of '{_owner.name}' threw: {ex}");
             }
         }
+    }
+
+    /// <summary>A component added or removed since the last look may change who receives a name.</summary>
+    void SyncComponents()
+    {
+        if (_owner.Components.Count == _componentCount) return;
+        _componentCount = _owner.Components.Count;
+        _receivers.Clear();
+    }
+
+    Receiver[] ReceiversOf(string name)
+    {
+        if (!_receivers.TryGetValue(name, out Receiver[]? receivers))
+        {
+            receivers = Resolve(name);
+            _receivers[name] = receivers;
+        }
+        return receivers;
     }
 
     Receiver[] Resolve(string name)

@@ -91,6 +91,10 @@ public sealed class Animator : Behaviour, IAnimationStepper, IClipEventSink
 
     // ---- lifecycle ------------------------------------------------------------------------
 
+    // Bound as soon as the tree is built, so an object hidden at once and shown later (a
+    // mission's criminal) makes no garbage the moment it appears.
+    protected internal override void Awake() => EnsureBound();
+
     protected internal override void OnEnable()
     {
         _system = World.Current.GetSystem<AnimationSystem>();
@@ -122,8 +126,13 @@ public sealed class Animator : Behaviour, IAnimationStepper, IClipEventSink
         for (int li = 0; li < layers.Count; li++)
         {
             var lr = new LayerRuntime { Layer = layers[li], Weight = li == 0 ? 1f : layers[li].defaultWeight };
-            // Bind every clip now so the pose has all its slots before the first frame.
-            foreach (AnimatorState s in layers[li].stateMachine.states) RuntimeFor(lr, s);
+            // Bind every clip now so the pose has all its slots before the first frame, and find
+            // who receives its events, so entering a state for the first time makes no garbage.
+            foreach (AnimatorState s in layers[li].stateMachine.states)
+            {
+                RuntimeFor(lr, s);
+                if (s.motion != null) _dispatcher.Prepare(s.motion);
+            }
             AnimatorState? first = layers[li].stateMachine.defaultState;
             if (first != null) lr.Current = Begin(RuntimeFor(lr, first), 0f);
             _layers[li] = lr;

@@ -16,6 +16,10 @@ public sealed class AudioSystem : EngineSystem
 {
     IAudioDevice _device = new NullAudioDevice();
     readonly List<Voice> _voices = [];
+    /// <summary>Voices that have ended, kept for the next sounds.</summary>
+    readonly Stack<Voice> _spare = new(SpareVoices);
+    /// <summary>Room for the voices a busy scene ends at once, so keeping them makes no garbage either.</summary>
+    const int SpareVoices = 32;
     readonly List<AudioListener> _listeners = [];
 
     internal static AudioSystem Current => World.Current.System<AudioSystem>();
@@ -54,7 +58,8 @@ public sealed class AudioSystem : EngineSystem
 
     internal Voice Start(AudioSource owner, AudioClip clip, bool oneShot, float volumeScale, double startTime)
     {
-        var v = new Voice(owner, clip, oneShot, volumeScale) { Time = startTime };
+        Voice v = _spare.Count > 0 ? _spare.Pop() : new Voice();
+        v.Begin(owner, clip, oneShot, volumeScale, startTime);
         _voices.Add(v);
         v.DeviceId = StartOnDevice(v);
         return v;
@@ -78,6 +83,14 @@ public sealed class AudioSystem : EngineSystem
         v.Ended = true;
         _voices.Remove(v);
         if (v.DeviceId != 0) _device.Stop(v.DeviceId);
+        Keep(v);
+    }
+
+    /// <summary>An ended voice, no longer held by its source, is kept for a later sound.</summary>
+    void Keep(Voice v)
+    {
+        v.Release();
+        _spare.Push(v);
     }
 
     protected internal override void AfterInput()
@@ -110,6 +123,7 @@ public sealed class AudioSystem : EngineSystem
             _voices.RemoveAt(i--);
             if (v.DeviceId != 0) _device.Stop(v.DeviceId);
             v.Owner.OnVoiceEnded(v);
+            Keep(v);
         }
     }
 

@@ -1,12 +1,16 @@
 namespace Quarry.Engine.Audio;
 
-/// <summary>One playing of one clip by one source: the source's main clip or a one-shot.</summary>
-internal sealed class Voice(AudioSource owner, AudioClip clip, bool oneShot, float volumeScale)
+/// <summary>
+/// One playing of one clip by one source: the source's main clip or a one-shot. The system keeps
+/// voices that have ended and sets them up again for later sounds, so a creature's calls and
+/// steps make no garbage.
+/// </summary>
+internal sealed class Voice
 {
-    public readonly AudioSource Owner = owner;
-    public readonly AudioClip Clip = clip;
-    public readonly bool OneShot = oneShot;
-    public readonly float VolumeScale = volumeScale;
+    public AudioSource Owner = null!;
+    public AudioClip Clip = null!;
+    public bool OneShot;
+    public float VolumeScale;
 
     /// <summary>Playhead in seconds of the clip.</summary>
     public double Time;
@@ -22,4 +26,25 @@ internal sealed class Voice(AudioSource owner, AudioClip clip, bool oneShot, flo
     public bool SentPaused;
 
     public bool Loop => !OneShot && Owner.loop;
+
+    /// <summary>Sets the voice up for a new playing, as if it were new.</summary>
+    public void Begin(AudioSource owner, AudioClip clip, bool oneShot, float volumeScale, double startTime)
+    {
+        Owner = owner;
+        Clip = clip;
+        OneShot = oneShot;
+        VolumeScale = volumeScale;
+        Time = startTime;
+        Paused = Ended = false;
+        DeviceId = 0;
+        SentVolume = SentPitch = SentPan = 0f;
+        SentLoop = SentPaused = false;
+    }
+
+    /// <summary>Lets go of the source and clip of a voice that has ended, so a kept voice holds neither.</summary>
+    public void Release()
+    {
+        Owner = null!;
+        Clip = null!;
+    }
 }

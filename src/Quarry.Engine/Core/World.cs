@@ -40,6 +40,13 @@ public sealed class World
     public IInputSource InputSource { get; set; }
     public IWindow Window { get; set; }
 
+    /// <summary>
+    /// How many times a behaviour has woken, been enabled or started in this world. A frame that
+    /// raises it brought something into play (an object made or shown), which is an event, unlike
+    /// the frames of steady play.
+    /// </summary>
+    public int Arrivals { get; private set; }
+
     /// <summary>Runs after everything else at the end of each frame (the profile flush hooks here).</summary>
     public event Action? FrameEnded;
 
@@ -210,6 +217,7 @@ public sealed class World
     void Awaken(Behaviour b)
     {
         b.Awoken = true;
+        Arrivals++;
         try { b.Awake(); } catch (Exception e) { Report(b, "Awake", e); }
         if (!b.IsDestroyed && b.enabled && b.gameObject.activeInHierarchy && !b.Live) Enable(b);
     }
@@ -217,6 +225,7 @@ public sealed class World
     void Enable(Behaviour b)
     {
         b.Live = true;
+        Arrivals++;
         try { b.OnEnable(); } catch (Exception e) { Report(b, "OnEnable", e); }
         if (!b.Started && !b.StartQueued)
         {
@@ -277,6 +286,7 @@ public sealed class World
             if (b.IsDestroyed || b.Started || !b.Live) continue;
             b.Started = true;
             anyStarted = true;
+            Arrivals++;
             try { b.Start(); } catch (Exception e) { Report(b, "Start", e); }
         }
         if (anyStarted) _pendingStart.RemoveAll(static b => b.Started || b.IsDestroyed);
@@ -338,11 +348,27 @@ public sealed class World
         _listsNeedCompaction = true;
     }
 
+    /// <summary>The behaviours of trees being destroyed, gathered before any is told (a destroy made from a handler adds its own after them).</summary>
+    readonly List<Behaviour> _finishing = [];
+
     void NotifyTreeDestroyed(GameObject go)
     {
-        foreach (Transform child in go.transform.Children.ToArray()) NotifyTreeDestroyed(child.gameObject);
-        foreach (Component c in go.Components.ToArray())
-            if (c is Behaviour b) FinishBehaviour(b);
+        // Gathered first, children before their parents, so handlers that change the tree do not
+        // change who is told; one list kept for every destroy makes no garbage.
+        int from = _finishing.Count;
+        GatherBehaviours(go);
+        int to = _finishing.Count;
+        for (int i = from; i < to; i++) FinishBehaviour(_finishing[i]);
+        _finishing.RemoveRange(from, to - from);
+    }
+
+    void GatherBehaviours(GameObject go)
+    {
+        IReadOnlyList<Transform> children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++) GatherBehaviours(children[i].gameObject);
+        IReadOnlyList<Component> components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b) _finishing.Add(b);
     }
 
     void FinishBehaviour(Behaviour b)

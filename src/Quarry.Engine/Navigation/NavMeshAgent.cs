@@ -13,7 +13,10 @@ namespace Quarry.Engine.Navigation;
 /// </summary>
 public sealed class NavMeshAgent : Behaviour
 {
-    readonly NavMeshPath _path = new();
+    /// <summary>Room for the corners of a long path round obstacles, so planning mid-chase makes no garbage.</summary>
+    const int PathCapacity = 32;
+
+    readonly NavMeshPath _path = new(PathCapacity);
     int _corner;
     Vector3 _velocity;
     bool _velocitySet;

@@ -25,7 +25,12 @@ public enum NavMeshPathStatus
 /// <summary>A path over the walkable ground: its corners from start to end, on the ground.</summary>
 public sealed class NavMeshPath
 {
-    internal readonly List<Vector3> Corners = [];
+    internal readonly List<Vector3> Corners;
+
+    public NavMeshPath() => Corners = [];
+
+    /// <summary>A path with room for <paramref name="capacity"/> corners before its list has to grow.</summary>
+    internal NavMeshPath(int capacity) => Corners = new List<Vector3>(capacity);
 
     public NavMeshPathStatus status { get; internal set; } = NavMeshPathStatus.PathInvalid;
 

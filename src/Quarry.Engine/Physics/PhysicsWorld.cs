@@ -31,13 +31,16 @@ public sealed class PhysicsWorld : EngineSystem
     readonly List<Collider> _triggerList = [];
     int _bodyTriggers;   // trigger colliders that belong to a body
     readonly List<Rigidbody> _bodies = [];
-    readonly List<Collider> _candidates = [];
-    readonly List<RaycastHit> _hits = [];
-    readonly List<Collider> _found = [];
-    Dictionary<long, Contact> _contacts = [];
-    Dictionary<long, Contact> _nextContacts = [];
-    readonly List<(Collider Self, Collider Other, bool Enter)> _events = [];
-    readonly List<ITriggerListener> _receivers = [];
+    // Query results and trigger contacts are sized for a busy scene up front, so the first
+    // creature to wade into water or reach a trigger makes no garbage.
+    readonly List<Collider> _candidates = new(ContactRoom);
+    readonly List<RaycastHit> _hits = new(ContactRoom);
+    readonly List<Collider> _found = new(ContactRoom);
+    Dictionary<long, Contact> _contacts = new(ContactRoom);
+    Dictionary<long, Contact> _nextContacts = new(ContactRoom);
+    readonly List<(Collider Self, Collider Other, bool Enter)> _events = new(2 * ContactRoom);
+    readonly List<ITriggerListener> _receivers = new(8);
+    const int ContactRoom = 32;
 
     readonly record struct Contact(Collider A, Collider B);
 
@@ -56,7 +59,7 @@ public sealed class PhysicsWorld : EngineSystem
         if (c.Registered) return;
         c.Registered = true;
         c.EnsureShape();
-        Place(c);
+        Place(c, joining: true);
         _count++;
         Attach(c, c.FindBody());
         if (c is TerrainCollider t) _terrains.Add(t);
@@ -75,7 +78,7 @@ public sealed class PhysicsWorld : EngineSystem
     }
 
     /// <summary>Small colliders go into the grid's columns, the rest (and the ground) into the tree.</summary>
-    void Place(Collider c, bool mayCentre = true)
+    void Place(Collider c, bool mayCentre = true, bool joining = false)
     {
         Bounds b = c.CachedBounds;
         if (c.isTrigger) c.TriggerProxy = _triggers.Insert(c, b);
@@ -83,7 +86,7 @@ public sealed class PhysicsWorld : EngineSystem
         bool outside = false;
         if (!c.IsTerrain && _grid.TryRange(b, out int x0, out int z0, out int x1, out int z1, out outside))
         {
-            _grid.Add(c, x0, z0, x1, z1);
+            _grid.Add(c, x0, z0, x1, z1, joining);
             return;
         }
         c.Proxy = _tree.Insert(c, b);

@@ -20,7 +20,11 @@ internal sealed class UniformGrid
     readonly int[] _counts = new int[Side * Side];
     // Lists of columns that emptied, handed to the next column filled: colliders moving every
     // step would otherwise leave a fresh list behind in each column they pass into.
-    readonly Stack<Collider[]> _spare = new();
+    readonly Stack<Collider[]> _spare = new(SpareLists);
+    // Room kept when a collider joins (loading, or something new in play), so colliders moving
+    // about later never have to make a list: spare lists for the columns they step into, and
+    // free places in each column a joining collider fills.
+    const int SpareLists = 128, ListRoom = 4, FreePlaces = 2;
 
     public UniformGrid(float cellSize) => CellSize = cellSize;
 
@@ -65,7 +69,8 @@ internal sealed class UniformGrid
         return x1 - x0 < MaxSpan && z1 - z0 < MaxSpan;
     }
 
-    public void Add(Collider c, int x0, int z0, int x1, int z1)
+    /// <summary>Lists <paramref name="c"/> in the columns it reaches; <paramref name="joining"/> when it is new to the world, not moving.</summary>
+    public void Add(Collider c, int x0, int z0, int x1, int z1, bool joining = false)
     {
         c.InGrid = true;
         c.GridX0 = x0;
@@ -78,16 +83,18 @@ internal sealed class UniformGrid
                 int k = z * Side + x;
                 Collider[]? list = _cells[k];
                 int n = _counts[k];
-                if (list == null) _cells[k] = list = _spare.TryPop(out Collider[]? reused) ? reused : new Collider[4];
-                else if (n == list.Length)
+                if (list == null) _cells[k] = list = _spare.TryPop(out Collider[]? reused) ? reused : new Collider[ListRoom];
+                if (n + (joining ? FreePlaces : 0) >= list.Length)
                 {
-                    Array.Resize(ref list, n * 2);
+                    Array.Resize(ref list, Math.Max(list.Length * 2, n + 1 + FreePlaces));
                     _cells[k] = list;
                 }
                 list[n] = c;
                 _counts[k] = n + 1;
             }
         Count++;
+        if (joining)
+            while (_spare.Count < SpareLists) _spare.Push(new Collider[ListRoom]);
     }
 
     public void Remove(Collider c)

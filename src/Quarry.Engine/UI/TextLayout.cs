@@ -100,6 +100,7 @@ internal sealed class TextLayout
         }
         while (lineStart < end)
         {
+            if (FitsWhole(text, lineStart, end)) return;
             int fitEnd = -1;
             // The longest run that fitted, kept with its width so the line is neither cut nor measured again.
             string? fitLine = null;
@@ -136,6 +137,22 @@ internal sealed class TextLayout
             lineStart = fitEnd;
             while (lineStart < end && text[lineStart] == ' ') lineStart++;
         }
+    }
+
+    /// <summary>
+    /// Takes the rest of the line as it stands when it fits (a short label always does): no words
+    /// are tried, so a label that changes, a clock say, is laid out again without garbage.
+    /// </summary>
+    bool FitsWhole(string text, int start, int end)
+    {
+        // Trailing spaces are left off a wrapped line: such a rest goes word by word.
+        if (text[end - 1] == ' ') return false;
+        string rest = text.Substring(start, end - start);
+        float width = _measurer!.Measure(rest, _size, _bold).X;
+        if (width > _wrapWidth) return false;
+        _lines.Add(rest);
+        _widths.Add(width);
+        return true;
     }
 
     int BreakWord(string text, int start, int end)

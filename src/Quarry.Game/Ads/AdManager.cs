@@ -40,6 +40,10 @@ public class AdManager : Behaviour
     public bool IsRewardFalidpopup;
 
     bool _bannerShown;
+    /// <summary>The banner's wait for the network is under way: a second request joins it rather than polling again.</summary>
+    bool _bannerAsked;
+    /// <summary>One wait object for every retry: the banner may wait the whole run (offline) without making garbage.</summary>
+    static readonly WaitForSeconds BannerRetry = new(BannerRetrySeconds);
 
     /// <summary>Bought "NoAds": no banner, interstitial or plain video; the rewarded video stays, the player asks for it.</summary>
     public static bool AdsRemoved => PlayerProfile.GetInt(ProfileKeys.NoAds) == 1;
@@ -64,8 +68,11 @@ public class AdManager : Behaviour
         myRewardAd.OnAdFailedToLoad += VideoAd_OnAdFailedToLoaded;
         myRewardAd.OnAdCompleted += VideoAd_OnAdCompleted;
         myRewardAd.OnAdClosed += VideoAd_OnAdClosed;
-        StartCoroutine(ShowBannerWhenReady());
+        showPlacementBanner();
     }
+
+    // Turning the object off stops its routines, the banner's wait among them.
+    protected override void OnDisable() => _bannerAsked = false;
 
     protected override void OnDestroy()
     {
@@ -137,12 +144,19 @@ public class AdManager : Behaviour
 
     public void StartRewardAdEvents() => IsRewardFalidpopup = true;
 
-    public void showPlacementBanner() => StartCoroutine(ShowBannerWhenReady());
+    /// <summary>Shows the banner once the network has one ready; while one request waits, more join it.</summary>
+    public void showPlacementBanner()
+    {
+        if (_bannerAsked) return;
+        _bannerAsked = true;
+        StartCoroutine(ShowBannerWhenReady());
+    }
 
-    public IEnumerator ShowBannerWhenReady()
+    IEnumerator ShowBannerWhenReady()
     {
         while (!AppServices.AdPlacements.IsReady(placementId))
-            yield return new WaitForSeconds(BannerRetrySeconds);
+            yield return BannerRetry;
+        _bannerAsked = false;
         if (AdsRemoved) yield break;
         AppServices.AdPlacements.SetBannerPosition(placementBannerPosition);
         AppServices.AdPlacements.ShowBanner(placementId);

@@ -109,7 +109,7 @@ public partial class GameplayControl : Behaviour
     {
         levelTimeText?.gameObject.SetActive(timedLevel);
         // The clock shows the real limit while the player looks over the level, before it runs.
-        if (timedLevel) SetText(levelTimeText, FormatClock(levelTime));
+        if (timedLevel) SetText(levelTimeText, Clock[(int)MathF.Floor(levelTime)]);
         if (objectiveText != null) objectiveText.text = objective;
         UpdateObjectiveText();
 
@@ -120,7 +120,7 @@ public partial class GameplayControl : Behaviour
         headShotsCurrent = neckShotsCurrent = lungShotsCurrent = bodyShotsCurrent = animalsCurrent = 0;
 
         ShowBalances();
-        if (AdManager.Instance is { } ads) ads.StartCoroutine(ads.ShowBannerWhenReady());
+        AdManager.Instance?.showPlacementBanner();
     }
 
     protected override void Update()
@@ -177,9 +177,18 @@ public partial class GameplayControl : Behaviour
         if (levelTimeText != null && second != _clockSecond)
         {
             _clockSecond = second;
-            levelTimeText.text = FormatClock(levelTime);
+            levelTimeText.text = Clock[second];
         }
     }
+
+    NumberTexts? _clock;
+
+    /// <summary>The clock's texts for every second of the time limit, made once for the hunt.</summary>
+    NumberTexts Clock => _clock ??= ClockTexts(levelTime);
+
+    /// <summary>The texts <see cref="FormatClock"/> gives for every whole second up to <paramref name="seconds"/>, each after <paramref name="prefix"/>.</summary>
+    public static NumberTexts ClockTexts(float seconds, string prefix = "") =>
+        new((int)MathF.Floor(seconds), s => prefix + FormatClock(s));
 
     /// <summary>Minutes and seconds, two digits each: 75.4 s is "01:15".</summary>
     public static string FormatClock(float seconds)

@@ -89,14 +89,21 @@ public class CriminalScene3 : Behaviour, ICriminalPickUp
         if (IsKilledPick && CriminalDistance < EscapeDistance) RideAway();
     }
 
-    /// <summary>The criminal leaves the bike and walks off toward his first walk point.</summary>
+    /// <summary>The two seconds of setting off are being timed (they began on the first frame off the bike).</summary>
+    bool _settingOff;
+
+    /// <summary>The criminal leaves the bike and walks off toward his first walk point (every frame of <see cref="SetOffWait"/>).</summary>
     void SetOff()
     {
         Criminal!.transform.SetParent(null, true);
         AnimalAI? ai = Criminal.GetComponent<AnimalAI>();
         if (ai != null && ai.idle) ai.PlayWalkAnim();
         if (ai != null && ai.walkPoints.Count > 0 && ai.walkPoints[0].IsAlive()) Criminal.transform.LookAt(ai.walkPoints[0]!.position);
-        StartCoroutine(walkfalse());
+        if (!_settingOff)
+        {
+            _settingOff = true;
+            StartCoroutine(walkfalse());
+        }
         MissionSteps.Show(DummyCriminal, false);
         Criminal.SetActive(true);
     }
@@ -135,9 +142,11 @@ public class CriminalScene3 : Behaviour, ICriminalPickUp
         if (IsRotate) StartCoroutine(RotateTrue());
     }
 
+    static readonly WaitForSeconds SetOffWaitFor = new(SetOffWait);
+
     public IEnumerator walkfalse()
     {
-        yield return new WaitForSeconds(SetOffWait);
+        yield return SetOffWaitFor;
         once = false;
     }
 

@@ -61,13 +61,29 @@ public static class MissionSteps
     /// Minutes and seconds without leading zeros: 75.3 s is "1:15", 65.2 s is "1:5". A remainder
     /// that would round up to a whole minute shows 59, so the minutes stay the rounded-down ones.
     /// </summary>
-    public static string Clock(float seconds)
+    public static string Clock(float seconds) => ClockText(ClockSeconds(seconds));
+
+    /// <summary>The whole seconds <see cref="Clock"/> shows for <paramref name="seconds"/> (75.3 is 75, 119.7 is 119).</summary>
+    public static int ClockSeconds(float seconds)
     {
         int minutes = (int)MathF.Floor(seconds / 60f);
         float rest = seconds - minutes * 60f;
-        int secs = Math.Min(Round(rest), 59);
+        return minutes * 60 + Math.Min(Round(rest), 59);
+    }
+
+    static string ClockText(int wholeSeconds)
+    {
+        // Minutes rounded down, so a clock run past zero reads as it always has (-0.3 s is "-1:59").
+        int minutes = (int)Math.Floor(wholeSeconds / 60.0);
+        int secs = wholeSeconds - minutes * 60;
         return minutes.ToString(CultureInfo.InvariantCulture) + ":" + secs.ToString(CultureInfo.InvariantCulture);
     }
+
+    /// <summary>The clock's texts for a countdown from <paramref name="seconds"/>, built once when the countdown is set up.</summary>
+    public static NumberTexts ClockTexts(float seconds) => new(ClockSeconds(seconds), ClockText);
+
+    /// <summary>Shows the clock for <paramref name="seconds"/> from a countdown's texts: no new string while the clock runs.</summary>
+    public static void WriteClock(Text? text, NumberTexts texts, float seconds) => Write(text, texts[ClockSeconds(seconds)]);
 
     public static void Write(Text? text, string value)
     {

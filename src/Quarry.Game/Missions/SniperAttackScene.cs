@@ -36,6 +36,8 @@ public class SniperAttackScene : Behaviour
     public GameObject? HeliEndPoint;
 
     AudioSource? _audio;
+    /// <summary>The clock's texts for the whole countdown, made before it runs.</summary>
+    NumberTexts? _clock;
     bool _heliArrived;
 
     protected override void Awake()
@@ -44,6 +46,8 @@ public class SniperAttackScene : Behaviour
         MissionSteps.Write(TimeText, "0");
         MissionSteps.Show(BloodPanel, false);
     }
+
+    protected override void Start() => _clock = MissionSteps.ClockTexts(waite);
 
     public void MakeStartEnabled() => StartCoroutine(GetPlayer());
 
@@ -82,7 +86,7 @@ public class SniperAttackScene : Behaviour
         if (TimeStart && MissionSteps.Round(waite) > 0)
         {
             waite -= Time.deltaTime;
-            MissionSteps.Write(TimeText, MissionSteps.Clock(waite));
+            MissionSteps.WriteClock(TimeText, _clock!, waite);
         }
         if (MissionSteps.Round(waite) <= 0 && Once)
         {

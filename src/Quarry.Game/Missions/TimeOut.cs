@@ -17,6 +17,8 @@ public class TimeOut : Behaviour
     public float time;
     public float wait;
 
+    static readonly WaitForSeconds OneSecond = new(1f);
+
     public void TimeOutBomb()
     {
         StartCoroutine(BombSecond());
@@ -33,7 +35,7 @@ public class TimeOut : Behaviour
     {
         while (true)
         {
-            yield return new WaitForSeconds(1f);
+            yield return OneSecond;
             if (time <= 0f || GameplayControl.levelClear) yield break;
             time -= 1f;
             MissionSteps.Write(TimeOutText, MissionSteps.Round(time).ToString(CultureInfo.InvariantCulture));

@@ -28,12 +28,16 @@ public class TimeTrial : Behaviour
     public GameObject? Criminal;
 
     AudioSource? _audio;
+    /// <summary>The clock's texts for the whole countdown, made before it runs.</summary>
+    NumberTexts? _clock;
 
     protected override void Awake()
     {
         _audio = GetComponent<AudioSource>();
         MissionSteps.Write(TimeText, "0");
     }
+
+    protected override void Start() => _clock = MissionSteps.ClockTexts(waite);
 
     public void MakeStartEnabled() => TimeStart = true;
 
@@ -43,7 +47,7 @@ public class TimeTrial : Behaviour
         if (TimeStart && MissionSteps.Round(waite) > 0)
         {
             waite -= Time.deltaTime;
-            MissionSteps.Write(TimeText, MissionSteps.Clock(waite));
+            MissionSteps.WriteClock(TimeText, _clock!, waite);
         }
         if (MissionSteps.Round(waite) <= 0 && Once)
         {

@@ -116,6 +116,24 @@ public class AnimationEventTests
     }
 
     [Fact]
+    public void A_missing_receiver_in_a_state_not_yet_entered_is_reported_when_its_event_fires_not_when_the_animator_binds()
+    {
+        var d = Driver(0.1f);
+        var c = new AnimatorController();
+        c.AddState("Graze", Hold("graze", 0f));
+        c.AddState("Run", new AnimationClip("run", 1f, loop: true).AddEvent(0.2f, "NoSuchOperation").AddEvent(0.4f, "Footstep"));
+        var (root, a) = Creature(c);
+        EventProbe probe = root.AddComponent<EventProbe>();
+        using var log = new LogCapture();
+        d.Step(5);
+        Assert.DoesNotContain(log.At(LogLevel.Warning), m => m.Contains("NoSuchOperation"));
+        a.Play("Run");
+        d.Step(5);
+        Assert.Single(log.At(LogLevel.Warning), m => m.Contains("NoSuchOperation"));
+        Assert.Equal(1, probe.Count("Footstep"));
+    }
+
+    [Fact]
     public void A_receiver_added_after_the_first_event_is_found()
     {
         var d = Driver(0.1f);

@@ -264,6 +264,44 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_sound_after_one_that_ended_paused_starts_afresh_and_the_old_source_no_longer_reaches_it()
+    {
+        GameDriver d = World(out RecordingAudioDevice? dev);
+        AudioSource first = Source("first", Clip("call", 1f));
+        first.Play();
+        d.Step(6);
+        first.Pause();
+        first.Stop();
+        AudioSource second = Source("second", Clip("step", 1f));
+        second.Play();
+        d.Step();
+        first.UnPause();
+        first.Stop();
+        Assert.True(second.isPlaying);
+        Assert.False(dev!.Latest("step").Paused);
+        Assert.Equal(FrameTime, second.time, 4);
+        Assert.Equal(1, d.World.System<AudioSystem>().VoiceCount);
+    }
+
+    [Fact]
+    public void Playing_a_sound_again_and_again_makes_no_garbage()
+    {
+        GameDriver d = World(out _, withDevice: false);
+        AudioSource call = Source("call", Clip("call", 0.1f));
+        AudioSource step = Source("step", Clip("step", 0.1f));
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                call.Play();
+                step.PlayOneShot(step.clip);
+                call.Stop();
+                step.Stop();
+            }
+        }));
+    }
+
+    [Fact]
     public void Pause_holds_the_playhead_and_the_device_voice()
     {
         GameDriver d = World(out RecordingAudioDevice? dev);

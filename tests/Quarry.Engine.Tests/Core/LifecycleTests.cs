@@ -178,6 +178,34 @@ public class LifecycleTests
         Assert.Equal(["later.OnDisable", "later.OnDestroy"], Probe.Events.Where(e => e.StartsWith("later.O") && e != "later.OnEnable"));
     }
 
+    /// <summary>Destroys another object at once from its own OnDestroy.</summary>
+    sealed class TakesAlong : Behaviour
+    {
+        public GameObject? Other;
+        protected internal override void OnDestroy()
+        {
+            Probe.Events.Add($"{name}.TakesAlong");
+            if (Other != null) DestroyImmediate(Other);
+        }
+    }
+
+    [Fact]
+    public void A_tree_tells_children_before_parents_and_a_destroy_made_from_a_handler_finishes_its_own_tree_once()
+    {
+        var d = Fresh();
+        var parent = Add("parent");
+        var child = Add("child", parent.transform);
+        var other = Add("other");
+        var otherChild = Add("otherChild", other.transform);
+        child.gameObject.AddComponent<TakesAlong>().Other = other.gameObject;
+        d.Step();
+        Probe.Events.Clear();
+        EngineObject.DestroyImmediate(parent.gameObject);
+        string[] destroyed = [.. Probe.Events.Where(e => e.EndsWith(".OnDestroy") || e.EndsWith(".TakesAlong"))];
+        Assert.Equal(["child.OnDestroy", "child.TakesAlong", "otherChild.OnDestroy", "other.OnDestroy", "parent.OnDestroy"], destroyed);
+        Assert.True(otherChild.IsDestroyed && other.IsDestroyed && parent.IsDestroyed);
+    }
+
     [Fact]
     public void Destroying_a_parent_destroys_the_tree_and_its_routines()
     {

@@ -8,8 +8,12 @@ using Quarry.Engine.Physics;
 using Quarry.Engine.Rendering;
 using Quarry.Engine.Services;
 using Quarry.Engine.Storage;
+using Quarry.Game.Catalogue;
+using Quarry.Game.Content.Levels;
 using Quarry.Game.Creatures;
 using Quarry.Game.Hunt;
+using Quarry.Game.Profile;
+using Quarry.Game.Scenes;
 using Quarry.Game.Weapon;
 
 namespace Quarry.Game.Tests.EndToEnd;
@@ -58,6 +62,33 @@ sealed class HuntPlay
         play.Press("StartButton");
         if (!play.WaitUntil(() => play.Player.gun is { allowShoot: true }, 3f))
             throw new InvalidOperationException("the weapon was not ready after taking position");
+        return play;
+    }
+
+    /// <summary>
+    /// Into "Environment" as the level selection starts <paramref name="level"/>, with the first
+    /// rifle upgraded to what the level asks for (its damage times <paramref name="damageScale"/>),
+    /// the loadout taken if the level asks for one, and into position with START HUNT.
+    /// </summary>
+    public static HuntPlay TakePosition(HuntLevel level, int damageScale = 1)
+    {
+        HuntPlay play = Start(HuntLevelScenes.Environment, p =>
+        {
+            p.SetInt(ProfileKeys.LevelIndex, level.Index);
+            p.SetInt(GunCatalogue.ValueKey(GunStat.Damage, 0), (int)level.RequiredDamage * damageScale);
+            p.SetInt(GunCatalogue.ValueKey(GunStat.Zoom, 0), (int)level.RequiredZoom);
+            p.SetInt(GunCatalogue.ValueKey(GunStat.Magazine, 0), (int)level.RequiredMagazine);
+        });
+        play.WaitUntil($"level {level.Index} to load", () => Behaviour.FindObjectOfType<GameplayControl>() != null, 2f);
+        play.Wait(0.5f);
+        if (play.Driver.IsShowing("GunSelectionPanel"))
+        {
+            // The level asks for a loadout: take it (a fresh profile's prices are 0), then go on.
+            play.Press("EquipButton");
+            play.Press("LoadoutCloseButton");
+        }
+        play.Press("StartButton");
+        play.WaitUntil("the rifle to be ready to fire", () => play.Player.gun is { allowShoot: true }, 3f);
         return play;
     }
 

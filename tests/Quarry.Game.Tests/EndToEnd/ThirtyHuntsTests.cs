@@ -28,24 +28,8 @@ public class ThirtyHuntsTests
     /// <summary>Into "Environment" with a weapon that meets the level's requirements, and into position.</summary>
     static HuntPlay Play(HuntLevel level)
     {
-        HuntPlay play = HuntPlay.Start(HuntLevelScenes.Environment, p =>
-        {
-            p.SetInt(ProfileKeys.LevelIndex, level.Index);
-            p.SetInt(GunCatalogue.ValueKey(GunStat.Damage, 0), (int)level.RequiredDamage * DamageBeyondRequirement);
-            p.SetInt(GunCatalogue.ValueKey(GunStat.Zoom, 0), (int)level.RequiredZoom);
-            p.SetInt(GunCatalogue.ValueKey(GunStat.Magazine, 0), (int)level.RequiredMagazine);
-        });
-        Assert.True(play.WaitUntil(() => Behaviour.FindObjectOfType<GameplayControl>() != null, 2f), $"level {level.Index} did not load");
+        HuntPlay play = HuntPlay.TakePosition(level, DamageBeyondRequirement);
         Assert.NotNull(World.Current.Scenes.GetSceneByName(level.Scene));
-        play.Wait(0.5f);
-        if (play.Driver.IsShowing("GunSelectionPanel"))
-        {
-            // The level asks for a loadout: take it (a fresh profile's prices are 0), then go on.
-            play.Press("EquipButton");
-            play.Press("LoadoutCloseButton");
-        }
-        play.Press("StartButton");
-        play.WaitUntil("the rifle to be ready to fire", () => play.Player.gun is { allowShoot: true }, 3f);
         return play;
     }
 

@@ -26,6 +26,7 @@ public class DeadlineTests
     [InlineData(0.4f, "0:0")]
     [InlineData(9f, "0:9")]
     [InlineData(119.7f, "1:59")]  // never "1:60"
+    [InlineData(-0.3f, "-1:59")]  // a clock run past zero: minutes rounded down
     public void The_clock_shows_minutes_and_rounded_seconds_without_leading_zeros(float seconds, string shown) =>
         Assert.Equal(shown, MissionSteps.Clock(seconds));
 

@@ -13,31 +13,42 @@ public sealed class HuntProgress : LevelCardText
     public Text? shotsText, clockText;
     public Func<bool>? scopeUp;
 
-    /// <summary>What the card shows: it is rebuilt only when one of these changes (the clock by the whole second).</summary>
-    readonly record struct Shown(int Kills, int Needed, int Head, int HeadNeeded, int Neck, int NeckNeeded,
-        int Lung, int LungNeeded, int Body, int BodyNeeded, int Second);
+    /// <summary>The counts the card shows: its kill and shot lines are rebuilt only when one of these changes.</summary>
+    readonly record struct Counts(int Kills, int Needed, int Head, int HeadNeeded, int Neck, int NeckNeeded,
+        int Lung, int LungNeeded, int Body, int BodyNeeded);
 
-    Shown? _shown;
+    Counts? _counts;
+    bool _shotsLine;
+    /// <summary>The whole second the clock line shows; -1 while it is hidden.</summary>
+    int _second = int.MinValue;
+    NumberTexts? _clockLines;
 
     protected override void Update()
     {
         if (_level == null || _text == null) return;
         GameplayControl l = _level;
         bool showClock = l.timedLevel && (scopeUp?.Invoke() ?? false);
-        var now = new Shown(l.animalsCurrent, l.NoOfKills, l.headShotsCurrent, l.headShots, l.neckShotsCurrent, l.neckShots,
-            l.lungShotsCurrent, l.lungShots, l.bodyShotsCurrent, l.bodyShots, showClock ? (int)MathF.Floor(l.levelTime) : -1);
-        if (now == _shown) return;
-        _shown = now;
-        Set(_text, "KILLS  " + Count(l.animalsCurrent, l.NoOfKills));
-        var shots = new List<string>(4);
-        Need(shots, "HEAD", l.headShotsCurrent, l.headShots);
-        Need(shots, "NECK", l.neckShotsCurrent, l.neckShots);
-        Need(shots, "LUNG", l.lungShotsCurrent, l.lungShots);
-        Need(shots, "BODY", l.bodyShotsCurrent, l.bodyShots);
-        Set(shotsText, string.Join("   ", shots));
-        string clock = showClock ? "TIME  " + GameplayControl.FormatClock(l.levelTime) : "";
+        var counts = new Counts(l.animalsCurrent, l.NoOfKills, l.headShotsCurrent, l.headShots, l.neckShotsCurrent, l.neckShots,
+            l.lungShotsCurrent, l.lungShots, l.bodyShotsCurrent, l.bodyShots);
+        int second = showClock ? Math.Max(0, (int)MathF.Floor(l.levelTime)) : -1;
+        if (counts == _counts && second == _second) return;
+        if (counts != _counts)
+        {
+            _counts = counts;
+            Set(_text, "KILLS  " + Count(l.animalsCurrent, l.NoOfKills));
+            var shots = new List<string>(4);
+            Need(shots, "HEAD", l.headShotsCurrent, l.headShots);
+            Need(shots, "NECK", l.neckShotsCurrent, l.neckShots);
+            Need(shots, "LUNG", l.lungShotsCurrent, l.lungShots);
+            Need(shots, "BODY", l.bodyShotsCurrent, l.bodyShots);
+            Set(shotsText, string.Join("   ", shots));
+            _shotsLine = shots.Count > 0;
+        }
+        _second = second;
+        // The time left ticks every second while the scope is up: its lines are made once.
+        string clock = second >= 0 ? (_clockLines ??= GameplayControl.ClockTexts(l.levelTime, "TIME  "))[second] : "";
         Set(clockText, clock);
-        Fit(shots.Count > 0, clock.Length > 0);
+        Fit(_shotsLine, clock.Length > 0);
     }
 
     /// <summary>The card grows a line for the shot minimums and one for the clock, when there are any.</summary>
