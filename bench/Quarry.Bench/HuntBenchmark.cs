@@ -104,6 +104,11 @@ public static class HuntBenchmark
         driver.Step(60);
         driver.Press("StartButton");
         driver.Step(10);
+        // A look round before the shot, as a player aims first: the tutorial moves on to its next
+        // hint two seconds after the first drag, a one-off that would otherwise land in the measured frames.
+        driver.Drag(new Vector2(640f, 360f), new Vector2(700f, 360f));
+        driver.Drag(new Vector2(700f, 360f), new Vector2(640f, 360f));
+        driver.Step(150);
         driver.Press("FireButton");
         driver.Step(WarmupFrames);
         if (_scope)

@@ -176,9 +176,10 @@ public sealed class SceneRenderer : IDisposable
         switch (cam.clearFlags)
         {
             case CameraClearFlags.Skybox when !thermal && sky != null:
-                // The sky is drawn after the opaque world, only where nothing covers it: its pixels
-                // are filled once, and no colour clear is painted over first.
-                ClearDepth();
+                // The sky is drawn after the opaque world, only where nothing covers it, so its
+                // pixels are filled once. Well below the horizon it is one flat colour: a clear to
+                // that colour (which costs the GL next to nothing) stands in for it there.
+                Clear(Graded(sky.ground, cam.saturation));
                 break;
             case CameraClearFlags.Skybox:
                 Clear(thermal ? ThermalSky : cam.backgroundColor);
@@ -295,7 +296,12 @@ public sealed class SceneRenderer : IDisposable
     /// The sky as a coarse grid of screen quads whose corner colours follow each view ray's
     /// elevation, at the far end of the depth range and depth-tested, so it fills only the
     /// pixels the world left empty, with a shader that does nothing but pass the colour on.
+    /// A quad whose corners all look down past <see cref="FlatSkyBelow"/> is left out: the clear
+    /// already gave it its one colour, and depth-testing it would cost as much as drawing it.
     /// </summary>
+    /// <summary>The elevation (sine of the angle) below which the sky is its ground colour alone.</summary>
+    const float FlatSkyBelow = SkyMaterial.GroundFrom;
+
     void DrawSky(Camera cam, SkyMaterial sky, float aspect)
     {
         const int Rows = 24, Cols = 4;
@@ -309,6 +315,7 @@ public sealed class SceneRenderer : IDisposable
         float t = MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f);
         Quaternion rot = cam.transform.rotation;
         Span<RlColor> colours = stackalloc RlColor[(Rows + 1) * (Cols + 1)];
+        Span<bool> flat = stackalloc bool[(Rows + 1) * (Cols + 1)];
         for (int j = 0; j <= Rows; j++)
             for (int i = 0; i <= Cols; i++)
             {
@@ -316,11 +323,14 @@ public sealed class SceneRenderer : IDisposable
                 Vector3 dir = Vector3.Normalize(Vector3.Transform(new Vector3(nx * t * aspect, ny * t, 1f), rot));
                 EColor c = Graded(sky.Evaluate(dir.Y), cam.saturation);
                 colours[j * (Cols + 1) + i] = new RlColor(c.R8, c.G8, c.B8, (byte)255);
+                flat[j * (Cols + 1) + i] = dir.Y <= FlatSkyBelow;
             }
         Rlgl.Begin(DrawMode.Quads);
         for (int j = 0; j < Rows; j++)
             for (int i = 0; i < Cols; i++)
             {
+                // Every ray through the quad lies in the downward cone its corners are in.
+                if (flat[j * (Cols + 1) + i] && flat[j * (Cols + 1) + i + 1] && flat[(j + 1) * (Cols + 1) + i] && flat[(j + 1) * (Cols + 1) + i + 1]) continue;
                 float x0 = i / (float)Cols * 2f - 1f, x1 = (i + 1) / (float)Cols * 2f - 1f;
                 float y0 = j / (float)Rows * 2f - 1f, y1 = (j + 1) / (float)Rows * 2f - 1f;
                 Corner(colours[j * (Cols + 1) + i], x0, y0);

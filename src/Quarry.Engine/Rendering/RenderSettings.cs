@@ -13,10 +13,13 @@ public sealed record SkyMaterial(Color top, Color horizon, Color ground)
     /// <summary>Pale overcast winter sky.</summary>
     public static SkyMaterial Snow { get; } = new(Color.Hex("#9fb1c4"), Color.Hex("#e4e9ee"), Color.Hex("#d5dce3"));
 
+    /// <summary>The elevation (sine of the angle) at and below which the sky is <see cref="ground"/> alone.</summary>
+    public const float GroundFrom = -0.25f;
+
     /// <summary>The sky colour seen looking at the given elevation (sine of the angle above the horizon).</summary>
     public Color Evaluate(float elevation)
     {
-        if (elevation < 0f) return Color.Lerp(horizon, ground, Mathf.Clamp01(-elevation * 4f));
+        if (elevation < 0f) return Color.Lerp(horizon, ground, Mathf.Clamp01(elevation / GroundFrom));
         return Color.Lerp(horizon, top, MathF.Sqrt(Mathf.Clamp01(elevation)));
     }
 }
