@@ -41,10 +41,10 @@ public static class HuntBenchmark
 
         // The chase played headless until the runtime has compiled its optimised code, then measured afresh.
         FrameMeasure.WarmRuntime(() => Play(new NullRenderer()));
-        (WindowRun headless, _, double headlessBytes) = Play(new NullRenderer());
+        (WindowRun headless, _, Allocation headlessBytes) = Play(new NullRenderer());
         results.Add(("hunt.headless.median_frame", Math.Round(Samples.Median(headless.FrameMs) * 1000.0, 1), "us/frame"));
         results.Add(("hunt.headless.mean_frame", Math.Round(headless.FrameMs.Average() * 1000.0, 1), "us/frame"));
-        results.Add(("hunt.headless.alloc", Math.Round(headlessBytes, 1), "bytes/frame"));
+        results.AddRange(headlessBytes.Lines("hunt.headless"));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Quarry hunt benchmark");
@@ -62,10 +62,10 @@ public static class HuntBenchmark
                 using var raw = new RawBaseline();
                 var path = new CameraPath { Capacity = MeasuredFrames };
                 var counts = new DrawCounts();
-                (WindowRun game, WindowRun? measuredRaw, double bytes) = Play(renderer, shadows, raw, path, counts);
+                (WindowRun game, WindowRun? measuredRaw, Allocation bytes) = Play(renderer, shadows, raw, path, counts);
                 WindowRun baseline = measuredRaw!;
                 results.AddRange(game.Lines($"hunt.{tag}"));
-                results.Add(($"hunt.{tag}.alloc", Math.Round(bytes, 1), "bytes/frame"));
+                results.AddRange(bytes.Lines($"hunt.{tag}"));
                 results.AddRange(counts.Lines($"hunt.{tag}"));
                 results.AddRange(baseline.Lines($"hunt.{tag}.raw"));
                 results.Add(($"hunt.{tag}.raw.draw_calls", raw.DrawCalls, "calls"));
@@ -85,7 +85,18 @@ public static class HuntBenchmark
     /// allocates per frame. With a window renderer, the baseline copies the frame just before the
     /// measured ones, and the camera path and draw counts are recorded.
     /// </summary>
-    static (WindowRun Run, WindowRun? Raw, double BytesPerFrame) Play(IRenderer renderer, bool shadows = true, RawBaseline? raw = null, CameraPath? path = null, DrawCounts? counts = null)
+    /// <summary>Bytes per measured frame; per frame of steady play (no event in it); and how many frames had an event.</summary>
+    readonly record struct Allocation(double PerFrame, double PerSteadyFrame, int EventFrames)
+    {
+        public IEnumerable<(string, double, string)> Lines(string prefix)
+        {
+            yield return ($"{prefix}.alloc", Math.Round(PerFrame, 1), "bytes/frame");
+            yield return ($"{prefix}.alloc_steady", Math.Round(PerSteadyFrame, 1), "bytes/frame");
+            yield return ($"{prefix}.event_frames", EventFrames, "frames");
+        }
+    }
+
+    static (WindowRun Run, WindowRun? Raw, Allocation Bytes) Play(IRenderer renderer, bool shadows = true, RawBaseline? raw = null, CameraPath? path = null, DrawCounts? counts = null)
     {
         var input = new ScriptedInput();
         var host = new GameHost(input, new NullWindow(Width, Height), renderer);
@@ -125,13 +136,20 @@ public static class HuntBenchmark
         driver.PointerDown(from);
         // The game's bytes only: the timing harness (its frame-time list, the CPU clocks it reads from
         // the system) and the recorders below allocate too, and are not the hunt's.
-        long bytes = 0;
+        long bytes = 0, steadyBytes = 0;
+        int eventFrames = 0;
         void Frame(int f)
         {
+            int arrivals = driver.World.Arrivals;
             long before = GC.GetAllocatedBytesForCurrentThread();
             driver.PointerMove(from + new Vector2(MathF.Sin(f * 0.02f) * 160f, 0f));
             driver.Step();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += made;
+            // A frame that brought something into play (a predator's marker shown, an object made)
+            // is an event; the rest are steady play, which should allocate nothing.
+            if (driver.World.Arrivals != arrivals) eventFrames++;
+            else steadyBytes += made;
             path?.Record(Width / (float)Height);
             if (scene != null) counts?.Add(scene);
         }
@@ -143,9 +161,10 @@ public static class HuntBenchmark
             (run, rawRun) = WindowRun.MeasureSideBySide(MeasuredFrames, Frame, f => raw.Draw(path, f, shadows));
         }
         else run = WindowRun.Measure(MeasuredFrames, Frame);
-        double bytesPerFrame = bytes / (double)MeasuredFrames;
+        var allocation = new Allocation(bytes / (double)MeasuredFrames,
+            steadyBytes / (double)Math.Max(1, MeasuredFrames - eventFrames), eventFrames);
         driver.PointerUp();
         if (GameplayControl.gameOver) throw new InvalidOperationException("The hunt ended during the measurement.");
-        return (run, rawRun, bytesPerFrame);
+        return (run, rawRun, allocation);
     }
 }
