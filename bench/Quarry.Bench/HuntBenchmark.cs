@@ -62,8 +62,8 @@ public static class HuntBenchmark
                 using var raw = new RawBaseline();
                 var path = new CameraPath { Capacity = MeasuredFrames };
                 var counts = new DrawCounts();
-                (WindowRun game, WindowRun? measuredRaw, Allocation bytes) = Play(renderer, shadows, raw, path, counts);
-                WindowRun baseline = measuredRaw!;
+                (WindowRun game, WindowRun? measured, Allocation bytes) = Play(renderer, shadows, raw, path, counts);
+                WindowRun baseline = measured ?? throw new InvalidOperationException("The baseline was not timed.");
                 results.AddRange(game.Lines($"hunt.{tag}"));
                 results.AddRange(bytes.Lines($"hunt.{tag}"));
                 results.AddRange(counts.Lines($"hunt.{tag}"));
@@ -80,11 +80,6 @@ public static class HuntBenchmark
         return results;
     }
 
-    /// <summary>
-    /// Plays the hunt up to the alarm, then times each frame of the chase and counts the bytes it
-    /// allocates per frame. With a window renderer, the baseline copies the frame just before the
-    /// measured ones, and the camera path and draw counts are recorded.
-    /// </summary>
     /// <summary>Bytes per measured frame; per frame of steady play (no event in it); and how many frames had an event.</summary>
     readonly record struct Allocation(double PerFrame, double PerSteadyFrame, int EventFrames)
     {
@@ -96,6 +91,12 @@ public static class HuntBenchmark
         }
     }
 
+    /// <summary>
+    /// Plays the hunt up to the alarm, then times each frame of the chase and counts the bytes it
+    /// allocates per frame. With a window renderer and a baseline, the baseline copies the frame
+    /// just before the measured ones and is timed in turn with the game along the camera path the
+    /// game records (see <see cref="WindowRun.MeasureSideBySide"/>); the draw counts are recorded too.
+    /// </summary>
     static (WindowRun Run, WindowRun? Raw, Allocation Bytes) Play(IRenderer renderer, bool shadows = true, RawBaseline? raw = null, CameraPath? path = null, DrawCounts? counts = null)
     {
         var input = new ScriptedInput();

@@ -41,9 +41,9 @@ public sealed class WindowRun
     /// <summary>
     /// Times the game's frames and the raw baseline's in turn, a short block of each, so that a
     /// change in what the rest of the machine is doing (a neighbour's build, the shared cache)
-    /// falls on both alike: run one after the other, the two halves of a run disagreed by up to
-    /// a third here. <paramref name="raw"/> draws the frame the game drew, by number, so the
-    /// game's block has to record what it needs first.
+    /// falls on both alike: timed one after the other, identical runs here read CPU ratios from
+    /// 1.17 to 1.33; timed in turn, 1.27 to 1.29. <paramref name="raw"/> draws the frame the
+    /// game drew, by number, so the game's block has to record what it needs first.
     /// </summary>
     public static (WindowRun Game, WindowRun Raw) MeasureSideBySide(int frames, Action<int> game, Action<int> raw)
     {
