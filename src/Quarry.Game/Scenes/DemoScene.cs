@@ -85,7 +85,7 @@ public static class DemoScene
         });
 
         // The showcase is not a hunt: its back button, and Esc, return to the main menu.
-        Button back = ButtonAt("BackButton", root, 24, 20, 150, 52, "‹ BACK", Muted, TextColor);
+        Button back = ButtonAt("BackButton", root, 24, 20, 150, 52, "◀ BACK", Muted, TextColor);
         back.onClick.AddListener(() => SceneManager.LoadScene(MainMenuScene.Name));
         canvas.gameObject.AddComponent<BackKey>().backButton = back;
 
